@@ -1,0 +1,12 @@
+using CashChase.Platform;
+
+namespace CashChase.Game.Scenes;
+
+/// <summary>Puts the game into an engine: the scene table, the resources and the settings.</summary>
+public static class GameSetup
+{
+    public static void Install(Engine engine)
+    {
+        SceneTable.Register(engine);
+    }
+}

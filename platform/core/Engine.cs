@@ -1,0 +1,288 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+using System.Reflection;
+using CashChase.Platform.Prefs;
+using CashChase.Platform.UI;
+
+namespace CashChase.Platform;
+
+/// <summary>
+/// One running game: the clock, the scenes, the preference store, the log, input, audio, UI and app services,
+/// driven frame by frame by a host (headless or desktop).
+/// </summary>
+public sealed class Engine
+{
+    [Flags]
+    private enum Hooks { None = 0, Frame = 1, Late = 2, Physics = 4 }
+
+    private static readonly ConcurrentDictionary<Type, Hooks> HookCache = new();
+
+    private readonly List<Behaviour> frameList = new();
+    private readonly List<Behaviour> lateList = new();
+    private readonly List<Behaviour> physicsList = new();
+    private readonly List<Behaviour> firstFrameQueue = new();
+    private readonly List<Behaviour> firstFrameBatch = new();
+    private readonly Dictionary<Type, List<Behaviour>> byType = new();
+    private readonly List<SceneObject> pendingDestroy = new();
+    private int removedSinceSweep;
+    private float physicsAccumulator;
+
+    public Engine(EngineOptions options)
+    {
+        Options = options;
+        Log = options.Log ?? new GameLog(null, echo: false);
+        Time = new GameTime();
+        Scenes = new SceneManager(this);
+        Routines = new RoutineScheduler(this);
+        TimedCalls = new TimedCallScheduler(this);
+        Prefs = options.Prefs ?? new PreferenceStore(null, Log.Write);
+        Input = new InputState();
+        Audio = new AudioMixer();
+        App = options.App ?? new AppServices(null, Log);
+        App.Attach(this);
+        Resources = new ResourceLibrary();
+        Ui = new UiSystem(this);
+        Host = options.Host ?? new HeadlessHost();
+    }
+
+    public EngineOptions Options { get; }
+    public GameTime Time { get; }
+    public SceneManager Scenes { get; }
+    public RoutineScheduler Routines { get; }
+    public TimedCallScheduler TimedCalls { get; }
+    public PreferenceStore Prefs { get; }
+    public GameLog Log { get; }
+    public InputState Input { get; }
+    public AudioMixer Audio { get; }
+    public AppServices App { get; }
+    public ResourceLibrary Resources { get; }
+    public UiSystem Ui { get; }
+    public IHost Host { get; set; }
+
+    /// <summary>Exceptions thrown by behaviours; they are logged and the game goes on.</summary>
+    public List<string> Errors { get; } = new();
+
+    public bool QuitRequested { get; internal set; }
+
+    /// <summary>Runs after the host's input and before the UI reads it (input scripts drive the game here).</summary>
+    public event Action<Engine>? InputInjected;
+
+    /// <summary>Runs at the very end of each frame.</summary>
+    public event Action<Engine>? FrameEnded;
+
+    /// <summary>Number of behaviours taking part in the game (created and not removed).</summary>
+    public int BehaviourCount { get; private set; }
+
+    /// <summary>Runs one frame of <paramref name="unscaledDelta"/> real seconds.</summary>
+    public void RunFrame(float unscaledDelta)
+    {
+        Time.Advance(unscaledDelta);
+
+        // Input.
+        Input.BeginFrame();
+        Host.PollInput(Input);
+        InputInjected?.Invoke(this);
+        Ui.ProcessInput();
+
+        // Physics steps at the fixed step in scaled time.
+        physicsAccumulator += Time.DeltaTime;
+        float step = Time.FixedDeltaTime;
+        int steps = 0;
+        while (physicsAccumulator >= step && steps < 20)
+        {
+            physicsAccumulator -= step;
+            steps++;
+            Time.InPhysicsStep = true;
+            CallEach(physicsList, static b => b.OnPhysicsStep());
+            Scenes.Active.PhysicsIfAny?.Step(step);
+            Scenes.Persistent.PhysicsIfAny?.Step(step);
+            Time.InPhysicsStep = false;
+        }
+        if (steps == 20) physicsAccumulator = 0;
+
+        RunFirstFrames();
+        CallEach(frameList, static b => b.OnFrame());
+        TimedCalls.RunDue();
+        Routines.ResumeFrame();
+        CallEach(lateList, static b => b.OnLateFrame());
+
+        Host.Draw(this);
+
+        Routines.ResumeEndOfFrame();
+        FlushDestroyed();
+        Scenes.EndOfFrame();
+        if (removedSinceSweep > 0) Sweep();
+        if (Prefs.IsDirty) Prefs.SaveIfDirty();
+        FrameEnded?.Invoke(this);
+    }
+
+    /// <summary>Saves what is unsaved; call once when the game ends.</summary>
+    public void Shutdown()
+    {
+        Prefs.SaveIfDirty();
+        Log.Flush();
+    }
+
+    private void RunFirstFrames()
+    {
+        if (firstFrameQueue.Count == 0) return;
+        firstFrameBatch.Clear();
+        firstFrameBatch.AddRange(firstFrameQueue);
+        firstFrameQueue.Clear();
+        foreach (var b in firstFrameBatch)
+        {
+            b.InFirstFrameQueue = false;
+            if (b.HasStarted || !b.IsActiveAndEnabled || !b.Owner.ActiveInHierarchy) continue;
+            b.HasStarted = true;
+            Guard(b, static x => x.OnFirstFrame());
+        }
+    }
+
+    private void CallEach(List<Behaviour> list, Action<Behaviour> call)
+    {
+        int count = list.Count;
+        for (int i = 0; i < count && i < list.Count; i++)
+        {
+            var b = list[i];
+            if (b.HasStarted && b.IsActiveAndEnabled) Guard(b, call);
+        }
+    }
+
+    internal void QueueFirstFrame(Behaviour b)
+    {
+        if (b.InFirstFrameQueue) return;
+        b.InFirstFrameQueue = true;
+        firstFrameQueue.Add(b);
+    }
+
+    internal void Guard(Behaviour b, Action<Behaviour> call)
+    {
+        try
+        {
+            call(b);
+        }
+        catch (Exception e)
+        {
+            ReportError(b, e);
+        }
+    }
+
+    internal void ReportError(Behaviour b, Exception e)
+    {
+        var line = $"error: {e.GetType().Name} in {b.GetType().Name} on '{b.Owner?.Name}': {e.Message}";
+        Errors.Add(line);
+        Log.Write(line);
+        Log.Detail(e.ToString());
+    }
+
+    // ---- registration of live behaviours ----
+
+    internal void Register(Behaviour b)
+    {
+        BehaviourCount++;
+        var type = b.GetType();
+        var hooks = HookCache.GetOrAdd(type, FindHooks);
+        if ((hooks & Hooks.Frame) != 0) frameList.Add(b);
+        if ((hooks & Hooks.Late) != 0) lateList.Add(b);
+        if ((hooks & Hooks.Physics) != 0) physicsList.Add(b);
+        if (!byType.TryGetValue(type, out var list)) byType[type] = list = new List<Behaviour>();
+        list.Add(b);
+    }
+
+    internal void Unregister(Behaviour b)
+    {
+        BehaviourCount--;
+        removedSinceSweep++;
+    }
+
+    private void Sweep()
+    {
+        removedSinceSweep = 0;
+        frameList.RemoveAll(static b => b.IsRemoved);
+        lateList.RemoveAll(static b => b.IsRemoved);
+        physicsList.RemoveAll(static b => b.IsRemoved);
+        foreach (var list in byType.Values) list.RemoveAll(static b => b.IsRemoved);
+    }
+
+    private static Hooks FindHooks(Type type)
+    {
+        Hooks h = Hooks.None;
+        if (Overrides(type, nameof(Behaviour.OnFrame))) h |= Hooks.Frame;
+        if (Overrides(type, nameof(Behaviour.OnLateFrame))) h |= Hooks.Late;
+        if (Overrides(type, nameof(Behaviour.OnPhysicsStep))) h |= Hooks.Physics;
+        return h;
+    }
+
+    private static bool Overrides(Type type, string name) =>
+        type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
+            ?.DeclaringType != typeof(Behaviour);
+
+    internal T? FindRegistered<T>() where T : class
+    {
+        foreach (var (type, list) in byType)
+        {
+            if (!typeof(T).IsAssignableFrom(type)) continue;
+            foreach (var b in list)
+                if (b.IsActiveAndEnabled && b.Owner.ActiveInHierarchy && InSearchedScene(b)) return b as T;
+        }
+        return null;
+    }
+
+    internal List<T> FindAllRegistered<T>() where T : class
+    {
+        var result = new List<T>();
+        foreach (var (type, list) in byType)
+        {
+            if (!typeof(T).IsAssignableFrom(type)) continue;
+            foreach (var b in list)
+                if (b.IsActiveAndEnabled && b.Owner.ActiveInHierarchy && InSearchedScene(b)) result.Add((T)(object)b);
+        }
+        return result;
+    }
+
+    private bool InSearchedScene(Behaviour b) => b.Owner.Scene == Scenes.Active || b.Owner.Scene == Scenes.Persistent;
+
+    // ---- objects ----
+
+    /// <summary>Copies a template into the active scene (or under <paramref name="parent"/>).</summary>
+    public SceneObject CreateFrom(SceneObject template, Vector3? position = null, Quaternion? rotation = null, SceneObject? parent = null)
+    {
+        var copy = Templates.Copy(template);
+        if (position.HasValue) copy.Transform.LocalPosition = position.Value;
+        if (rotation.HasValue) copy.Transform.LocalRotation = rotation.Value;
+        if (parent != null)
+        {
+            copy.SetParent(parent);
+            if (position.HasValue) copy.Transform.Position = position.Value;
+            if (rotation.HasValue) copy.Transform.Rotation = rotation.Value;
+        }
+        else Scenes.Active.Add(copy);
+        return copy;
+    }
+
+    /// <summary>Destroys at the end of the frame.</summary>
+    public void Destroy(SceneObject o)
+    {
+        if (!pendingDestroy.Contains(o)) pendingDestroy.Add(o);
+    }
+
+    public void DestroyNow(SceneObject o) => Lifecycle.Destroy(o);
+
+    private void FlushDestroyed()
+    {
+        if (pendingDestroy.Count == 0) return;
+        var batch = pendingDestroy.ToArray();
+        pendingDestroy.Clear();
+        foreach (var o in batch) Lifecycle.Destroy(o);
+    }
+
+    internal void RequestQuit() => QuitRequested = true;
+}
+
+public sealed class EngineOptions
+{
+    public GameLog? Log { get; init; }
+    public PreferenceStore? Prefs { get; init; }
+    public AppServices? App { get; init; }
+    public IHost? Host { get; init; }
+}

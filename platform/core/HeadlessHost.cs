@@ -1,0 +1,32 @@
+using CashChase.Platform.Render;
+
+namespace CashChase.Platform;
+
+/// <summary>Runs the game with no window and no sound on a fixed 60 Hz clock, as fast as the machine allows.</summary>
+public sealed class HeadlessHost : IHost
+{
+    public HeadlessHost(int width = 1280, int height = 720)
+    {
+        ScreenSize = (width, height);
+    }
+
+    public (int Width, int Height) ScreenSize { get; set; }
+    public bool IsHeadless => true;
+    public bool CloseRequested => false;
+    public float FrameSeconds { get; set; } = 1f / 60f;
+
+    public float NextFrame() => FrameSeconds;
+
+    public void PollInput(InputState input) { }
+
+    public void Draw(Engine engine) => AudioMixer.AdvanceHeadless(engine);
+
+    /// <summary>There is nothing to render: the picture is blank, of the asked size.</summary>
+    public Picture? CaptureCamera(Camera camera, int width, int height, out string? error)
+    {
+        error = null;
+        return new Picture(width, height);
+    }
+
+    public Picture? CaptureScreen() => null;
+}

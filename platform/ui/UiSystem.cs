@@ -1,0 +1,250 @@
+using System.Numerics;
+
+namespace CashChase.Platform.UI;
+
+/// <summary>
+/// Lays out the canvases, routes the pointer to the topmost pressable control, and moves a keyboard and gamepad
+/// focus through the visible buttons. Escape (or the gamepad's East button) presses the visible cancel button.
+/// </summary>
+public sealed class UiSystem
+{
+    private readonly Engine engine;
+    private readonly List<Canvas> canvases = new();
+    private readonly List<UiElement> drawList = new();
+    private readonly List<Button> focusables = new();
+    private Button? pressed;
+    private Slider? dragging;
+    private Button? focused;
+    private int suppressNavigationUntil = -1;
+    private int layoutFrame = -1;
+
+    internal UiSystem(Engine engine) => this.engine = engine;
+
+    /// <summary>Canvas units per screen pixel is 1 / Scale.</summary>
+    public float Scale { get; private set; } = 1;
+
+    /// <summary>The canvas size in canvas units: at least 1280 x 720, stretched along the window's longer side.</summary>
+    public Vector2 CanvasSize { get; private set; } = new(Canvas.ReferenceWidth, Canvas.ReferenceHeight);
+
+    /// <summary>The visible elements of the last layout, in drawing order (later ones on top).</summary>
+    public IReadOnlyList<UiElement> DrawList => drawList;
+
+    public Button? Focused => focused;
+
+    /// <summary>A driving vehicle calls this each frame: arrow keys and Enter then belong to it, not to menus.</summary>
+    public void SuppressNavigation() => suppressNavigationUntil = engine.Time.FrameCount + 1;
+
+    internal void Register(Canvas c) => canvases.Add(c);
+    internal void Unregister(Canvas c) => canvases.Remove(c);
+
+    public void Layout()
+    {
+        var (w, h) = engine.Host.ScreenSize;
+        Scale = MathF.Max(0.01f, MathF.Min(w / Canvas.ReferenceWidth, h / Canvas.ReferenceHeight));
+        CanvasSize = new Vector2(w / Scale, h / Scale);
+        drawList.Clear();
+        layoutFrame++;
+        var root = new Rect(0, 0, CanvasSize.X, CanvasSize.Y);
+        // Stable order: by sort order, then by creation.
+        for (int order = MinOrder(); order != int.MaxValue; order = NextOrder(order))
+            foreach (var c in canvases)
+                if (c.SortOrder == order && c.IsActiveAndEnabled && c.Owner.ActiveInHierarchy) LayOut(c.Owner, root);
+    }
+
+    private int MinOrder()
+    {
+        int m = int.MaxValue;
+        foreach (var c in canvases) m = Math.Min(m, c.SortOrder);
+        return m;
+    }
+
+    private int NextOrder(int after)
+    {
+        int m = int.MaxValue;
+        foreach (var c in canvases)
+            if (c.SortOrder > after) m = Math.Min(m, c.SortOrder);
+        return m;
+    }
+
+    private void LayOut(SceneObject o, Rect parent)
+    {
+        var rect = parent;
+        UiElement? first = null;
+        var behaviours = o.BehaviourList;
+        for (int i = 0; i < behaviours.Count; i++)
+        {
+            if (behaviours[i] is not UiElement e) continue;
+            if (first == null)
+            {
+                first = e;
+                rect = e.Place(parent);
+            }
+            e.ScreenRect = rect;
+            if (e.IsActiveAndEnabled)
+            {
+                e.LaidOutFrame = layoutFrame;
+                drawList.Add(e);
+            }
+        }
+        var children = o.ChildList;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].ActiveSelf) LayOut(children[i], rect);
+    }
+
+    /// <summary>Whether the element was placed by the latest layout (it is on a shown canvas).</summary>
+    public bool IsShown(UiElement e) => e.LaidOutFrame == layoutFrame && e.IsActiveAndEnabled;
+
+    public Vector2 ToCanvas(Vector2 screen) => screen / Scale;
+
+    public Vector2 ToScreen(Vector2 canvas) => canvas * Scale;
+
+    /// <summary>The element under a canvas point that takes the pointer, or null.</summary>
+    public UiElement? HitTest(Vector2 canvasPoint)
+    {
+        for (int i = drawList.Count - 1; i >= 0; i--)
+        {
+            var e = drawList[i];
+            if (e.BlocksPointer && e.ScreenRect.Contains(canvasPoint)) return e;
+        }
+        return null;
+    }
+
+    /// <summary>The button or slider a press at this point reaches: the control hit or one of its parents.</summary>
+    public UiElement? ControlAt(Vector2 canvasPoint)
+    {
+        var hit = HitTest(canvasPoint);
+        for (var o = hit?.Owner; o != null; o = o.Parent)
+        {
+            var b = o.Get<Button>();
+            if (b != null && b.IsActiveAndEnabled) return b.Interactable ? b : null;
+            var s = o.Get<Slider>();
+            if (s != null && s.IsActiveAndEnabled) return s.Interactable ? s : null;
+            if (o.Get<Canvas>() != null) break;
+        }
+        return null;
+    }
+
+    internal void ProcessInput()
+    {
+        Layout();
+        var input = engine.Input;
+        var p = ToCanvas(input.PointerPosition);
+
+        foreach (var e in drawList)
+            if (e is Button b) b.IsHovered = false;
+        if (ControlAt(p) is Button hover) hover.IsHovered = true;
+
+        if (input.PointerDown)
+        {
+            switch (ControlAt(p))
+            {
+                case Button b:
+                    pressed = b;
+                    SetFocus(null);
+                    b.Press();
+                    break;
+                case Slider s:
+                    dragging = s;
+                    Drag(s, p);
+                    break;
+            }
+        }
+        else if (input.PointerHeld && dragging != null) Drag(dragging, p);
+
+        if (input.PointerUp)
+        {
+            dragging = null;
+            var b = pressed;
+            pressed = null;
+            if (b != null)
+            {
+                bool over = ControlAt(p) == b;
+                if (b.IsHeld) b.Release();
+                if (over && b.Interactable && IsShown(b)) b.Click();
+            }
+        }
+        if (pressed != null && (!IsShown(pressed) || !pressed.Interactable))
+        {
+            if (pressed.IsHeld) pressed.Release();
+            pressed = null;
+        }
+
+        Navigate(input);
+    }
+
+    private static void Drag(Slider s, Vector2 p)
+    {
+        var r = s.ScreenRect;
+        float t = r.Width <= 0 ? 0 : Math.Clamp((p.X - r.X) / r.Width, 0, 1);
+        s.Value = s.Min + t * (s.Max - s.Min);
+    }
+
+    private void Navigate(InputState input)
+    {
+        if (focused != null && (!IsShown(focused) || !focused.Interactable)) SetFocus(null);
+
+        bool cancel = input.GetKeyDown(Key.Escape) || input.GetPadDown(PadButton.East);
+        if (cancel)
+        {
+            var c = CancelButton();
+            if (c != null) { c.Click(); return; }
+        }
+        if (suppressNavigationUntil >= engine.Time.FrameCount) return;
+
+        bool shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
+        int move = 0;
+        if (input.GetKeyDown(Key.Tab)) move = shift ? -1 : 1;
+        if (input.GetKeyDown(Key.Down) || input.GetKeyDown(Key.Right) || input.GetPadDown(PadButton.DpadDown) || input.GetPadDown(PadButton.DpadRight)) move = 1;
+        if (input.GetKeyDown(Key.Up) || input.GetKeyDown(Key.Left) || input.GetPadDown(PadButton.DpadUp) || input.GetPadDown(PadButton.DpadLeft)) move = -1;
+        if (move != 0)
+        {
+            CollectFocusables();
+            if (focusables.Count == 0) return;
+            int i = focused == null ? (move > 0 ? 0 : focusables.Count - 1) : (focusables.IndexOf(focused) + move + focusables.Count) % focusables.Count;
+            SetFocus(focusables[i]);
+            return;
+        }
+        if (focused != null && (input.GetKeyDown(Key.Enter) || input.GetPadDown(PadButton.South)))
+            focused.Click();
+    }
+
+    /// <summary>Visible pressable buttons in reading order (top to bottom, then left to right).</summary>
+    private void CollectFocusables()
+    {
+        focusables.Clear();
+        foreach (var e in drawList)
+            if (e is Button b && b.Interactable && ControlAt(b.ScreenRect.Center) == b) focusables.Add(b);
+        focusables.Sort(static (a, b) =>
+        {
+            int row = MathF.Round(a.ScreenRect.Center.Y / 24).CompareTo(MathF.Round(b.ScreenRect.Center.Y / 24));
+            return row != 0 ? row : a.ScreenRect.Center.X.CompareTo(b.ScreenRect.Center.X);
+        });
+    }
+
+    private void SetFocus(Button? b)
+    {
+        if (focused != null) focused.IsFocused = false;
+        focused = b;
+        if (b != null) b.IsFocused = true;
+    }
+
+    /// <summary>The topmost visible, pressable cancel button that a press could reach.</summary>
+    public Button? CancelButton()
+    {
+        for (int i = drawList.Count - 1; i >= 0; i--)
+            if (drawList[i] is Button { IsCancel: true, Interactable: true } b && ControlAt(b.ScreenRect.Center) == b) return b;
+        return null;
+    }
+
+    /// <summary>A visible, pressable button whose object name or label is <paramref name="nameOrLabel"/>.</summary>
+    public Button? FindButton(string nameOrLabel)
+    {
+        for (int i = drawList.Count - 1; i >= 0; i--)
+        {
+            if (drawList[i] is not Button { Interactable: true } b) continue;
+            if (b.Owner.Name != nameOrLabel && b.Label != nameOrLabel) continue;
+            if (ControlAt(b.ScreenRect.Center) == b) return b;
+        }
+        return null;
+    }
+}
