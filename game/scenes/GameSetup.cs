@@ -8,5 +8,6 @@ public static class GameSetup
     public static void Install(Engine engine)
     {
         SceneTable.Register(engine);
+        LoadingScreenResource.Register(engine);
     }
 }

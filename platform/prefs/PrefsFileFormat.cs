@@ -10,15 +10,15 @@ namespace CashChase.Platform.Prefs;
 /// <code>
 /// cashchase-prefs	1
 /// int	Cash	1500
-/// float	countMission	2
 /// string	GameMode	Button
-/// end	3	9f2c4e01a7b3d5c6
+/// float	countMission	2
+/// end	3	5352c1ba29ba55e6
 /// </code>
 /// Fields are separated by one tab. Keys and values escape backslash, tab, line feed and carriage return as
 /// <c>\\</c>, <c>\t</c>, <c>\n</c>, <c>\r</c>, and a lone UTF-16 surrogate as <c>\uXXXX</c> (UTF-8 cannot carry
-/// it). Entries are sorted by key (ordinal). The trailer holds the number of
-/// entries and the first 16 hex digits of the SHA-256 of every byte before the trailer line. Numbers use the
-/// invariant culture; floats are written in their shortest round-trip form.
+/// it). Entries are sorted by key (ordinal). The trailer holds the number of entries and the first 16 hex digits of
+/// the SHA-256 of every byte before the trailer line. Numbers use the invariant culture; floats are written in their
+/// shortest round-trip form.
 /// </summary>
 internal static class PrefsFileFormat
 {
