@@ -91,6 +91,7 @@ public static class UiKit
         o.Transform.Position = position;
         o.Transform.Rotation = MathUtil.LookRotation(lookAt - position);
         o.Add(new Camera());
+        o.Add(new Util.screenshots_());
         return o;
     }
 }

@@ -8,12 +8,12 @@ namespace CashChase.Tests.Game;
 /// <summary>A headless game with its scene table, preferences in memory (or a file) and helpers to drive it.</summary>
 public sealed class GameHarness : IDisposable
 {
-    public GameHarness(string? prefsFile = null, Action<PreferenceStore>? prepare = null)
+    public GameHarness(string? prefsFile = null, Action<PreferenceStore>? prepare = null, string? dataFolder = null, HeadlessHost? host = null)
     {
         Log = new GameLog(null, echo: false);
         Prefs = new PreferenceStore(prefsFile, Log.Write);
         prepare?.Invoke(Prefs);
-        Engine = new Engine(new EngineOptions { Log = Log, Prefs = Prefs });
+        Engine = new Engine(new EngineOptions { Log = Log, Prefs = Prefs, App = new AppServices(dataFolder, Log), Host = host });
         GameSetup.Install(Engine);
     }
 
