@@ -1,0 +1,159 @@
+using System.Globalization;
+using CashChase.Game.Scenes;
+using CashChase.Platform;
+using CashChase.Platform.Prefs;
+
+namespace CashChase.App;
+
+/// <summary>Runs the game: data folder, log, preferences, host, scenes, an optional input script, the frame loop.</summary>
+internal static class GameRunner
+{
+    public const string PrefsFileName = "prefs.txt";
+    public const string LogFileName = "log.txt";
+    public const string NoDisplayLine = "cashchase: no display could be opened; run with --headless, or under xvfb-run";
+
+    private const int DefaultWidth = 1280, DefaultHeight = 720;
+
+    /// <summary>
+    /// Runs until the game quits, the window closes, --seconds pass or the script fails; returns the exit code.
+    /// <paramref name="started"/> sees the engine once the start scene is loaded (tests look inside through it);
+    /// <paramref name="stop"/> ends the game after the current frame, as closing the window would.
+    /// </summary>
+    public static int Run(RunOptions o, TextWriter stdout, TextWriter stderr, Action<Engine>? started = null, CancellationToken stop = default)
+    {
+        stdout = TextWriter.Synchronized(stdout);
+
+        ScriptFile? script = null;
+        if (o.Play != null)
+        {
+            // A broken script is reported before anything starts.
+            try
+            {
+                script = ScriptFile.Load(o.Play);
+            }
+            catch (ScriptParseException e)
+            {
+                stderr.WriteLine("cashchase: " + e.Message);
+                return ExitCodes.ScriptFailed;
+            }
+        }
+
+        GameLog? log = null;
+        IHost? windowHost = null;
+        ScriptPlayer? player = null;
+        try
+        {
+            string dataDir = Path.GetFullPath(o.DataDir ?? AppServices.DefaultDataFolder());
+            TryCreateFolder(dataDir);
+            log = new GameLog(Path.Combine(dataDir, LogFileName), echo: false);
+            foreach (var line in log.Lines) stdout.WriteLine(line);
+            log.LineWritten += stdout.WriteLine;
+
+            var prefs = new PreferenceStore(Path.Combine(dataDir, PrefsFileName), log.Write);
+            var app = new AppServices(dataDir, log, openPagesForReal: !o.Headless);
+            if (o.Ads != null) app.Settings["ads"] = o.Ads;
+            if (o.Autopilot) app.Settings["autopilot"] = "1";
+
+            var engine = new Engine(new EngineOptions
+            {
+                Log = log,
+                Prefs = prefs,
+                App = app,
+                Host = new HeadlessHost(o.WindowWidth ?? DefaultWidth, o.WindowHeight ?? DefaultHeight),
+            });
+            GameSetup.Install(engine);
+
+            var start = StartScene(engine, o.Scene);
+            if (start == null)
+            {
+                stderr.WriteLine($"cashchase: --scene: no scene '{o.Scene}' in the build (scenes: {SceneList(engine)})");
+                stderr.WriteLine(Usage.RunLine);
+                return ExitCodes.BadUsage;
+            }
+
+            if (!o.Headless)
+            {
+                try
+                {
+                    windowHost = CreateWindowHost(o);
+                }
+                catch (NoDisplayException e)
+                {
+                    log.Debug("no display: " + e.Message);
+                    stderr.WriteLine(e.Detail == null ? NoDisplayLine : NoDisplayLine.Replace("opened;", $"opened ({e.Detail});"));
+                    return ExitCodes.NoDisplay;
+                }
+                engine.Host = windowHost;
+            }
+
+            log.Debug($"data folder {dataDir}; start scene {start.BuildIndex} {start.Name}; {(o.Headless ? "headless" : "window")}");
+            engine.Scenes.LoadNow(start.BuildIndex);
+            if (script != null) player = new ScriptPlayer(engine, script);
+            started?.Invoke(engine);
+
+            int code = Loop(engine, player, o.Seconds, stop);
+            if (code == ExitCodes.ScriptFailed) stderr.WriteLine("cashchase: " + player!.FailureMessage);
+            engine.Shutdown();
+            return code;
+        }
+        catch (Exception e)
+        {
+            stderr.WriteLine($"cashchase: {e.GetType().Name}: {e.Message}");
+            log?.Detail(e.ToString());
+            return ExitCodes.Error;
+        }
+        finally
+        {
+            player?.Dispose();
+            (windowHost as IDisposable)?.Dispose();
+            log?.Dispose();
+        }
+    }
+
+    /// <summary>
+    /// The one place that opens a window. It throws <see cref="NoDisplayException"/> when no display can be opened;
+    /// while no desktop host is wired in here, that is every window run.
+    /// </summary>
+    internal static IHost CreateWindowHost(RunOptions o) => throw new NoDisplayException();
+
+    private static int Loop(Engine engine, ScriptPlayer? player, double? seconds, CancellationToken stop)
+    {
+        var host = engine.Host;
+        double elapsed = 0;
+        while (!host.CloseRequested && !stop.IsCancellationRequested)
+        {
+            float dt = host.NextFrame();
+            engine.RunFrame(dt);
+            elapsed += dt;
+            if (player is { Failed: true }) return ExitCodes.ScriptFailed;
+            if (engine.QuitRequested) break;
+            // Frames of 1/60 s add up to a hair under a round number of seconds.
+            if (seconds is { } s && elapsed + 1e-6 >= s) break;
+        }
+        return ExitCodes.Done;
+    }
+
+    /// <summary>The start scene: build index 0, or the one named by build index or name (exact, else ignoring case).</summary>
+    internal static SceneEntry? StartScene(Engine engine, string? scene)
+    {
+        if (scene == null) return engine.Scenes.Entry(0);
+        if (int.TryParse(scene, NumberStyles.None, CultureInfo.InvariantCulture, out int index)) return engine.Scenes.Entry(index);
+        return engine.Scenes.Entry(scene)
+            ?? engine.Scenes.Table.FirstOrDefault(e => string.Equals(e.Name, scene, StringComparison.OrdinalIgnoreCase));
+    }
+
+    private static string SceneList(Engine engine) =>
+        string.Join(", ", engine.Scenes.Table.OrderBy(e => e.BuildIndex).Select(e => $"{e.BuildIndex} {e.Name}"));
+
+    private static void TryCreateFolder(string dir)
+    {
+        try
+        {
+            Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The log and the preference store each say what they cannot write; the game plays on from memory.
+        }
+    }
+}

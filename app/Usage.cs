@@ -1,0 +1,50 @@
+namespace CashChase.App;
+
+/// <summary>The usage lines and the help text.</summary>
+internal static class Usage
+{
+    public const string RunLine =
+        "usage: cashchase [--headless] [--data-dir DIR] [--scene NAME|INDEX] [--play FILE] [--seconds N] [--window WxH] " +
+        "[--fullscreen] [--autopilot] [--ads on|off|always|never]   (cashchase --help for more)";
+
+    public const string PrefsLine =
+        "usage: cashchase prefs [--data-dir DIR] list | get KEY | set KEY int|float|string VALUE | reset";
+
+    public const string Help = """
+        Cash Chase: grab the cash, beat the clock, lose the cops.
+
+        usage: cashchase [--headless] [--data-dir DIR] [--scene NAME|INDEX] [--play FILE] [--seconds N]
+                         [--window WxH] [--fullscreen] [--autopilot] [--ads on|off|always|never]
+               cashchase prefs [--data-dir DIR] list | get KEY | set KEY int|float|string VALUE | reset
+               cashchase --help | --version
+
+        Playing:
+          --headless            run with no window and no sound, on a fixed 60 Hz clock, as fast as possible
+          --data-dir DIR        the folder for preferences, the log and screenshots
+                                (default: $XDG_DATA_HOME/cash-chase, else ~/.local/share/cash-chase)
+          --scene NAME|INDEX    start in this scene (build index or name) instead of the splash screen
+          --play FILE           play an input script (see below)
+          --seconds N           end after N seconds of game-loop time
+          --window WxH          the window size in pixels (default 1280x720)
+          --fullscreen          fill the screen
+          --autopilot           let the game drive itself
+          --ads MODE            how the simulated advert networks behave: on, off, always or never
+
+        Preferences (the game need not run):
+          prefs list                         every key as KEY<TAB>TYPE<TAB>VALUE, sorted by key
+                                             (a tab, line break or backslash in a value prints as \t, \n, \r, \\)
+          prefs get KEY                      the value of one key
+          prefs set KEY int|float|string V   store a value
+          prefs reset                        remove every key
+
+        An input script is plain text, one action a line; # starts a comment; quote names with spaces:
+          wait SECONDS                 click NAME                  press KEY
+          hold KEY SECONDS             hold-button NAME SECONDS    tilt X Y Z
+          expect-scene INDEX|NAME      expect-text OBJECT "TEXT"   expect-active NAME
+          expect-inactive NAME         expect-log "TEXT"           expect-pref KEY VALUE
+          screenshot FILE              quit
+        click and the expect- actions wait up to 5 seconds of game-loop time.
+
+        Exit codes: 0 done, 1 an error, 2 bad usage, 3 an input script failed, 4 no display could be opened.
+        """;
+}
