@@ -111,10 +111,17 @@ internal static class GameRunner
     }
 
     /// <summary>
-    /// The one place that opens a window. It throws <see cref="NoDisplayException"/> when no display can be opened;
-    /// while no desktop host is wired in here, that is every window run.
+    /// The one place that opens a window. It throws <see cref="NoDisplayException"/> when no display can be opened
+    /// (the desktop host checks before raylib is asked, because raylib kills the process when it cannot).
     /// </summary>
-    internal static IHost CreateWindowHost(RunOptions o) => throw new NoDisplayException();
+    internal static IHost CreateWindowHost(RunOptions o)
+    {
+        var options = new Platform.Desktop.DesktopOptions
+        {
+            Width = o.WindowWidth ?? DefaultWidth, Height = o.WindowHeight ?? DefaultHeight, Fullscreen = o.Fullscreen,
+        };
+        return Platform.Desktop.DesktopHost.TryOpen(options, out var host, out _) ? host! : throw new NoDisplayException();
+    }
 
     private static int Loop(Engine engine, ScriptPlayer? player, double? seconds, CancellationToken stop)
     {

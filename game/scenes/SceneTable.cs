@@ -33,6 +33,10 @@ public static class SceneTable
     private static SceneBuilder Builder(int index, string name) => index switch
     {
         Splash => SplashScene.Build,
+        Hub => HubScene.Build,
+        MissionSelection => MissionSelectionScene.Build,
+        ModeMenu => ModeMenuScene.Build,
+        LevelSelection => LevelSelectionScene.Build,
         _ => PlaceholderScene.For(name),
     };
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CashChase.Game.Ads;
 using CashChase.Game.Flow;
 using CashChase.Platform;
 using CashChase.Platform.Render;
@@ -45,6 +46,13 @@ public static class SplashScene
 
         var ads = scene.Create("AdsManager", active: false);
         ads.Tag = "AdsManager";
+        // With adverts off the object stays bare, so every screen's ad message finds no receiver.
+        if (!string.Equals(scene.Engine.App.Setting("ads", GameSettings.AdsMode), "off", StringComparison.OrdinalIgnoreCase))
+        {
+            var manager = ads.Add(new adshandler());
+            manager.primaryAds = ads.Add(new PrimaryAdsScript());
+            manager.SecondaryAds_ = ads.Add(new SecondaryAds());
+        }
 
         gate.ads = ads;
         gate.CB = cb;

@@ -17,6 +17,13 @@ public sealed class UiSystem
     private Button? focused;
     private int suppressNavigationUntil = -1;
     private int layoutFrame = -1;
+    private int inputFloor;
+
+    /// <summary>
+    /// Canvases at or above this sort order are overlays (a shown advert). While <see cref="InputState.Captured"/> is
+    /// set, only their elements take the pointer, the keyboard focus and Escape.
+    /// </summary>
+    public const int OverlaySortOrder = 30000;
 
     internal UiSystem(Engine engine) => this.engine = engine;
 
@@ -44,11 +51,17 @@ public sealed class UiSystem
         CanvasSize = new Vector2(w / Scale, h / Scale);
         drawList.Clear();
         layoutFrame++;
+        inputFloor = engine.Input.Captured ? -1 : 0;
         var root = new Rect(0, 0, CanvasSize.X, CanvasSize.Y);
         // Stable order: by sort order, then by creation.
         for (int order = MinOrder(); order != int.MaxValue; order = NextOrder(order))
+        {
+            if (inputFloor < 0 && order >= OverlaySortOrder) inputFloor = drawList.Count;
             foreach (var c in canvases)
                 if (c.SortOrder == order && c.IsActiveAndEnabled && c.Owner.ActiveInHierarchy) LayOut(c.Owner, root);
+        }
+        // Captured with no overlay shown: nothing takes input.
+        if (inputFloor < 0) inputFloor = drawList.Count;
     }
 
     private int MinOrder()
@@ -101,7 +114,7 @@ public sealed class UiSystem
     /// <summary>The element under a canvas point that takes the pointer, or null.</summary>
     public UiElement? HitTest(Vector2 canvasPoint)
     {
-        for (int i = drawList.Count - 1; i >= 0; i--)
+        for (int i = drawList.Count - 1; i >= inputFloor; i--)
         {
             var e = drawList[i];
             if (e.BlocksPointer && e.ScreenRect.Contains(canvasPoint)) return e;
@@ -181,7 +194,8 @@ public sealed class UiSystem
 
     private void Navigate(InputState input)
     {
-        if (focused != null && (!IsShown(focused) || !focused.Interactable)) SetFocus(null);
+        if (focused != null && (!IsShown(focused) || !focused.Interactable || (engine.Input.Captured && ControlAt(focused.ScreenRect.Center) != focused)))
+            SetFocus(null);
 
         bool cancel = input.GetKeyDown(Key.Escape) || input.GetPadDown(PadButton.East);
         if (cancel)
@@ -189,7 +203,7 @@ public sealed class UiSystem
             var c = CancelButton();
             if (c != null) { c.Click(); return; }
         }
-        if (suppressNavigationUntil >= engine.Time.FrameCount) return;
+        if (suppressNavigationUntil >= engine.Time.FrameCount && !engine.Input.Captured) return;
 
         bool shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
         int move = 0;

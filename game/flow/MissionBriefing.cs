@@ -1,0 +1,27 @@
+using CashChase.Platform;
+using CashChase.Platform.UI;
+
+namespace CashChase.Game.Flow;
+
+/// <summary>Tells the player what the mission on display asks for.</summary>
+public sealed class MissionBriefing : Behaviour
+{
+    public MissionSelect? missions;
+    public Text? briefingText;
+
+    public static readonly string[] Briefings =
+    [
+        "Grab $15,000 in cash before the clock runs out.",
+        "Grab $35,000 and collect 12 bounties.",
+        "Grab $50,000, 12 bounties and 7 time bonuses, with three minutes less on the clock.",
+        "Grab $60,000. Every speed camera you blast past pays $2,000.",
+        "The big one: $70,000, 10 bounties and 5 time bonuses.",
+    ];
+
+    protected override void OnLateFrame()
+    {
+        if (missions == null || briefingText == null) return;
+        int i = Math.Clamp(missions.missionIndex, 0, Briefings.Length - 1);
+        briefingText.Value = Briefings[i];
+    }
+}

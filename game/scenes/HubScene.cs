@@ -1,0 +1,554 @@
+using System.Numerics;
+using CashChase.Game.Flow;
+using CashChase.Game.Garage;
+using CashChase.Platform;
+using CashChase.Platform.Render;
+using CashChase.Platform.UI;
+
+namespace CashChase.Game.Scenes;
+
+/// <summary>
+/// Build index 1, "Main Menu New": the main panel, the tutorial, the garage with its car display, the cities,
+/// the settings and the exit dialog, switched by <see cref="Panels"/>.
+/// </summary>
+public static class HubScene
+{
+    public const string Name = "Main Menu New";
+
+    /// <summary>Where the car display's camera stands and looks.</summary>
+    public static readonly Vector3 CameraPosition = new(0, 3.4f, -12.2f);
+    public static readonly Vector3 CameraTarget = new(0, 0.75f, 0);
+
+    public static IEnumerable<float> Build(Scene scene)
+    {
+        Showroom(scene.Look);
+        var camera = UiKit.MainCamera(scene, CameraPosition, CameraTarget);
+        camera.Get<Camera>()!.FieldOfView = 34;
+
+        var clicks = ClickSound(scene);
+        var cars = CarDisplay(scene, out var items, out var bodies);
+        yield return 0.4f;
+
+        var canvas = UiKit.Canvas(scene);
+        var panels = canvas.Add(new Panels());
+        panels.Cars = cars;
+
+        MainPanel(canvas, panels);
+        Tutorial(canvas, panels);
+        yield return 0.6f;
+        var picker = CarSelection(canvas, panels, items, bodies);
+        WorldSelection(canvas, panels);
+        picker.WorldSelectionPanel = panels.WorldSelectionPanel;
+        Settings(canvas, panels);
+        TopBar(canvas, panels);
+        ExitDialog(canvas, panels);
+
+        AddClickSound(canvas, clicks);
+        yield return 1f;
+    }
+
+    private static void Showroom(SceneLook look)
+    {
+        look.Draw3D = true;
+        look.Sky = Color.Hex("#070D17");
+        look.SkyHorizon = Color.Hex("#1A2940");
+        look.Ambient = new Color(0.36f, 0.39f, 0.46f);
+        look.SunColor = new Color(1f, 0.95f, 0.86f);
+        look.SunDirection = Vector3.Normalize(new Vector3(0.35f, -1f, 0.55f));
+        look.Fog = Color.Hex("#0A121F");
+        look.FogStart = 18;
+        look.FogEnd = 45;
+    }
+
+    private static SceneObject ClickSound(Scene scene)
+    {
+        var o = scene.Create("ClickSound");
+        o.Add(new AudioSource { Clip = GameSounds.Click, Volume = 0.6f });
+        o.Add(new AudioSourc());
+        o.Add(new AudioSourceGet());
+        return o;
+    }
+
+    /// <summary>Every button plays the click first.</summary>
+    internal static void AddClickSound(SceneObject canvas, SceneObject clicks)
+    {
+        foreach (var b in canvas.GetAllInChildren<Button>(includeInactive: true))
+            if (b.BlocksPointer) b.OnClick.Insert(0, new Binding(clicks, nameof(AudioSourc.SoundButtonClick)));
+    }
+
+    // ---- the car display: a showroom with the five cars on a turntable ----
+
+    private static SceneObject CarDisplay(Scene scene, out List<VehicleItem> items, out MeshRenderer[] bodies)
+    {
+        var cars = scene.Create("Cars", active: false);
+        var holder = cars.Add(new CarHolder());
+
+        var floorMaterial = new Material("showroom_floor", Color.White, new Texture(Art.ShowroomFloor, 24, 24));
+        Mesh3D(cars, "Floor", Mesh.Plane, new(0, 0, 0), new(90, 1, 90), floorMaterial);
+
+        // A curved wall of dark panels with light strips behind the car.
+        var wall = new Material("showroom_wall", Color.Hex("#121B29"));
+        var strip = new Material("showroom_strip", Color.Hex("#3B8BEB"), emissive: true);
+        var warm = new Material("showroom_warm", Palette.Gold, emissive: true);
+        for (int i = -4; i <= 4; i++)
+        {
+            float a = i * 17f;
+            var pos = new Vector3(MathF.Sin(MathUtil.Rad(a)) * 17, 4, MathF.Cos(MathUtil.Rad(a)) * 17);
+            var panel = Mesh3D(cars, "WallPanel" + (i + 4), Mesh.Box, pos, new(5.2f, 8, 0.4f), wall);
+            panel.Owner.Transform.LocalRotation = MathUtil.FromEuler(0, a, 0);
+            var light = Mesh3D(panel.Owner, "Strip", Mesh.Box, Vector3.Zero, new(0.9f, 0.012f, 1.1f), i % 2 == 0 ? strip : warm);
+            light.Owner.Transform.LocalPosition = new Vector3(0, -0.06f, 0);
+        }
+
+        var turntable = cars.AddChild("Turntable");
+        turntable.Transform.LocalRotation = MathUtil.FromEuler(0, 215, 0);
+        turntable.Add(new CarRotation { rotationSpeed = 16 });
+        var top = new Material("turntable_top", Color.White, new Texture(Art.TurntableTop));
+        Mesh3D(turntable, "Disc", Mesh.Cylinder, new(0, 0.1f, 0), new(6.4f, 0.2f, 6.4f), top);
+        Mesh3D(cars, "Halo", Mesh.Torus(0.012f), new(0, 0.2f, 0), new(6.6f, 6.6f, 6.6f),
+            new Material("turntable_halo", Palette.Gold, emissive: true));
+
+        AddLight(cars, "KeyLight", new(-6, 8, -6), Color.Hex("#FFF3E0"), 1.5f, 30);
+        AddLight(cars, "FillLight", new(7, 4, -4), Color.Hex("#B9D4FF"), 0.8f, 24);
+        AddLight(cars, "RimLight", new(0, 6, 8), Color.Hex("#FFD58A"), 1.1f, 22);
+
+        items = new List<VehicleItem>();
+        bodies = new MeshRenderer[CarModels.Count];
+        for (int i = 0; i < CarModels.Count; i++)
+        {
+            var car = CarModels.Build(i, 0, out bodies[i]);
+            car.Name = "Car" + i;
+            car.SetParent(turntable);
+            car.Transform.LocalPosition = new Vector3(0, 0.2f, 0);
+            car.SetActive(false);
+            CarModels.AddSounds(car);
+            items.Add(car.Add(new VehicleItem
+            {
+                locked = i > 0,
+                name = "Vehicle" + i,
+                carPrize = CarModels.Prices[i],
+                index = i,
+            }));
+        }
+        holder.cars = items.Select(v => v.Owner).ToArray();
+        return cars;
+    }
+
+    private static MeshRenderer Mesh3D(SceneObject parent, string name, Mesh mesh, Vector3 position, Vector3 scale, Material material)
+    {
+        var o = parent.AddChild(name);
+        o.Transform.LocalPosition = position;
+        o.Transform.LocalScale = scale;
+        return o.Add(new MeshRenderer { Mesh = mesh, SharedMaterial = material });
+    }
+
+    private static void AddLight(SceneObject parent, string name, Vector3 position, Color colour, float intensity, float range)
+    {
+        var o = parent.AddChild(name);
+        o.Transform.LocalPosition = position;
+        o.Add(new Light { Kind = LightKind.Point, Color = colour, Intensity = intensity, Range = range });
+    }
+
+    // ---- the main panel ----
+
+    private static void MainPanel(SceneObject canvas, Panels panels)
+    {
+        var main = UiKit.Panel(canvas, "MainMenuPanel");
+        panels.MainMenuPanel = main;
+        Backdrop(main);
+        UiKit.Picture(main, "TitleGlow", Art.Glow, 0.5f, 0f, 0, 40, 900, 420, Palette.Gold.WithAlpha(0.22f)).PreserveAspect = false;
+
+        IconButton(main, "onClickSetting", Art.IconGear, canvas, nameof(Panels.onClickSetting), 0, 0, 24, 20, Palette.ButtonGrey);
+        panels.SoundOn = IconButton(main, "SoundOn", Art.IconSoundOn, canvas, nameof(Panels.soundOn), 0, 0, 100, 20, Palette.ButtonGrey);
+        panels.SoundOff = IconButton(main, "SoundOff", Art.IconSoundOff, canvas, nameof(Panels.soundOff), 0, 0, 100, 20, Palette.ButtonRed);
+        panels.SoundOff.Owner.SetActive(false);
+        IconButton(main, "OnClickExit", Art.IconPower, canvas, nameof(Panels.OnClickExit), 0, 0, 176, 20, Palette.ButtonGrey, cancel: true);
+
+        UiKit.Picture(main, "Logo", Art.Logo, 0.5f, 0f, 0, 78, 160, 160);
+        UiKit.Label(main, "Title", "CASH CHASE", 0.5f, 0f, 0, 236, 900, 96, size: 92, color: Palette.Gold, bold: true);
+        UiKit.Label(main, "Tagline", "Grab the cash. Beat the clock. Lose the cops.", 0.5f, 0f, 0, 330, 900, 40, size: 28,
+            color: Palette.TextSoft);
+        var play = UiKit.Button(main, "play", "PLAY", canvas, nameof(Panels.play), null, 0.5f, 0f, 0, 398, 340, 104, Palette.ButtonGreen, 50);
+        play.CornerRadius = 52;
+
+        // Progress: missions done, and bounties collected.
+        var card = UiKit.Box(main, "ProgressCard", 0, 1, 24, -24, 390, 172, Palette.Panel, radius: 22);
+        UiKit.Picture(card, "Trophy", Art.IconTrophy, 0, 0, 18, 18, 78, 78);
+        UiKit.Label(card, "ProgressCaption", "MISSIONS DONE", 0, 0, 110, 16, 260, 28, size: 20, color: Palette.TextSoft, align: TextAlign.Left, bold: true);
+        panels.StarMissionCounter = UiKit.Label(card, "StarMissionCounter", "", 0, 0, 110, 44, 84, 58, size: 52, color: Palette.Gold,
+            align: TextAlign.Left, bold: true);
+        UiKit.Label(card, "OutOf", "of 5", 0, 0, 196, 60, 120, 34, size: 26, color: Palette.TextSoft, align: TextAlign.Left);
+        var chip = UiKit.Box(card, "MissionChip", 0, 1, 18, -18, 168, 48, Palette.PanelLight, radius: 24);
+        panels.missionCounter = UiKit.Label(chip, "missionCounter", "", 0.5f, 0.5f, 0, 0, 160, 44, size: 24, bold: true);
+        var bounty = UiKit.Box(card, "BountyChip", 1, 1, -18, -18, 176, 48, Palette.PanelLight, radius: 24);
+        UiKit.Picture(bounty, "BountyIcon", Art.IconBounty, 0, 0.5f, 8, 0, 38, 38);
+        panels.bountyText = UiKit.Label(bounty, "bountyText", "", 0, 0.5f, 52, 0, 116, 44, size: 24, align: TextAlign.Left, bold: true);
+
+        var video = IconLabelButton(main, "OnVideoButton", "FREE $1,000", Art.IconVideo, canvas, nameof(Panels.OnVideoButton), 1, 1, -24, -100,
+            392, 80, Color.Hex("#F39C12"), 32);
+        video.CornerRadius = 40;
+        IconLabelButton(main, "MoreGames", "MORE GAMES", Art.IconGrid, canvas, nameof(Panels.MoreGames), 1, 1, -224, -24, 192, 62,
+            Palette.ButtonBlue, 22);
+        IconLabelButton(main, "rateUs", "RATE US", Art.IconHeart, canvas, nameof(Panels.rateUs), 1, 1, -24, -24, 192, 62,
+            Palette.ButtonRed, 22);
+    }
+
+    // ---- the four tutorial pages ----
+
+    private static void Tutorial(SceneObject canvas, Panels panels)
+    {
+        panels.BossPanel = TutorialPage(canvas, "BossPanel", 0, "Meet the Boss",
+            "The boss runs this town and he wants cash, lots of it. Each mission he names a target and gives you a time limit. " +
+            "Bring him the money before the clock runs out.",
+            Art.TutorialBoss, nameof(Panels.Tutotial2NextBtn), "NEXT");
+        panels.PolicePanel = TutorialPage(canvas, "PolicePanel", 1, "Keep Moving",
+            "Police cars chase you all over the city. They cannot catch a fast car, but crawl along next to one and you are busted: " +
+            "the mission is over.",
+            Art.TutorialPolice, nameof(Panels.Tutorial4NextBtn), "NEXT");
+        panels.ThiefPanel = TutorialPage(canvas, "ThiefPanel", 2, "Grab Everything",
+            "You are the getaway driver. Drive through cash to bank it at once, pick up bounty badges when the boss asks for them, " +
+            "and grab clocks for 30 more seconds.",
+            Art.TutorialThief, nameof(Panels.Tutorial5NextBtn), "NEXT");
+        panels.MissTutorialPanel = TutorialPage(canvas, "MissTutorialPanel", 3, "Five Missions",
+            "Start with Cash Hunt. Every mission you complete opens the next one, all the way to the Mega Mission. " +
+            "Spend your cash in the garage on faster cars.",
+            Art.TutorialMissions, nameof(Panels.MissTutorialtoCarSelection), "LET'S DRIVE");
+    }
+
+    private static SceneObject TutorialPage(SceneObject canvas, string name, int step, string title, string body, Picture picture,
+        string next, string nextLabel)
+    {
+        var page = UiKit.Panel(canvas, name, active: false);
+        Backdrop(page);
+        var card = UiKit.Box(page, "Card", 0.5f, 0.5f, 0, 36, 1140, 540, Palette.Panel, radius: 28);
+        var frame = UiKit.Box(card, "PictureFrame", 0, 0.5f, 36, 0, 592, 372, Palette.PanelLight, radius: 18);
+        UiKit.Picture(frame, "Picture", picture, 0.5f, 0.5f, 0, 0, 572, 352);
+        UiKit.Label(card, "Step", $"STEP {step + 1} OF 4", 0, 0, 664, 64, 440, 30, size: 22, color: Palette.Gold,
+            align: TextAlign.Left, bold: true);
+        UiKit.Label(card, "Heading", title, 0, 0, 664, 100, 440, 60, size: 46, align: TextAlign.Left, bold: true);
+        var text = UiKit.Label(card, "Body", body, 0, 0, 664, 176, 440, 220, size: 26, color: Palette.TextSoft, align: TextAlign.Left);
+        text.Wrap = true;
+        for (int i = 0; i < 4; i++)
+            UiKit.Box(card, "Dot" + i, 0, 1, 664 + i * 30, -62, 16, 16, i == step ? Palette.Gold : Palette.PanelLight, radius: 8);
+        UiKit.Button(card, next, nextLabel, canvas, next, null, 1, 1, -36, -36, 280, 76, Palette.ButtonGreen, 32).CornerRadius = 38;
+        return page;
+    }
+
+    // ---- the garage ----
+
+    private static vehiclesale CarSelection(SceneObject canvas, Panels panels, List<VehicleItem> items, MeshRenderer[] bodies)
+    {
+        var panel = UiKit.Panel(canvas, "CarSelectionPanel", active: false);
+        panels.CarSelectionPanel = panel;
+
+        var pickerObject = panel.AddChild("CarPicker");
+        var picker = pickerObject.Add(new vehiclesale());
+        var paint = pickerObject.Add(new CarColor());
+        picker.vItem.AddRange(items);
+        picker.gm.Add(panel);
+        picker.gm.Add(panels.Cars!);
+        paint.rend = bodies;
+        paint.vehicleMaterials = Enumerable.Range(0, CarModels.Count)
+            .Select(i => new CarColor.VehicleMaterials { material = CarModels.Paints(i) }).ToArray();
+
+        // A soft floor glow and a darker band at the bottom so the controls read over the showroom.
+        var shade = panel.AddChild("BottomShade").Add(new Image { Sprite = Art.Glow, Color = Color.Black.WithAlpha(0.55f), BlocksPointer = false });
+        shade.At(0.5f, 1, 0, 160, 1600, 420);
+        TextButton(panel, "BacktoMain", "BACK", Art.IconBack, canvas, nameof(Panels.BacktoMain), cancel: true);
+        UiKit.Label(panel, "Heading", "GARAGE", 0.5f, 0, 0, 22, 400, 64, size: 48, color: Palette.Gold, bold: true);
+
+        // Left: what the car on display is.
+        var info = UiKit.Box(panel, "CarInfo", 0, 0.5f, 24, 16, 320, 430, Palette.Panel, radius: 22);
+        var readout = info.Add(new GarageReadout
+        {
+            picker = picker,
+            paint = paint,
+            names = CarModels.Names,
+            blurbs = CarModels.Blurbs,
+            stats = CarModels.Stats,
+        });
+        readout.nameText = UiKit.Label(info, "CarName", CarModels.Names[0], 0, 0, 24, 22, 272, 50, size: 38, color: Palette.Gold,
+            align: TextAlign.Left, bold: true);
+        readout.blurbText = UiKit.Label(info, "CarBlurb", CarModels.Blurbs[0], 0, 0, 24, 80, 272, 110, size: 22, color: Palette.TextSoft,
+            align: TextAlign.Left);
+        readout.blurbText.Wrap = true;
+        string[] statNames = ["TOP SPEED", "ACCELERATION", "HANDLING"];
+        Color[] statColours = [Palette.Siren, Palette.Gold, Palette.Cash];
+        readout.statBars = new Image[statNames.Length];
+        for (int i = 0; i < statNames.Length; i++)
+        {
+            float y = 214 + i * 68;
+            UiKit.Label(info, "Stat" + i, statNames[i], 0, 0, 24, y, 272, 26, size: 20, color: Palette.Text, align: TextAlign.Left, bold: true);
+            var track = UiKit.Box(info, "StatTrack" + i, 0, 0, 24, y + 32, 272, 16, Palette.PanelLight, radius: 8);
+            var fill = track.AddChild("StatBar" + i).Add(new Image { Color = statColours[i], CornerRadius = 8, FillAmount = 0 });
+            fill.Fill();
+            readout.statBars[i] = fill;
+        }
+
+        // Middle: the arrows either side of the car, the lock, the price and the buy or select button.
+        var previous = IconButton(panel, "previous", Art.IconLeft, pickerObject, nameof(vehiclesale.previous), 0.5f, 0.5f, -250, 10,
+            Palette.ButtonGrey, size: 88);
+        previous.CornerRadius = 44;
+        var next = IconButton(panel, "Next", Art.IconRight, pickerObject, nameof(vehiclesale.Next), 0.5f, 0.5f, 250, 10,
+            Palette.ButtonGrey, size: 88);
+        next.CornerRadius = 44;
+
+        var lockBadge = UiKit.Box(panel, "tounlockImage", 0.5f, 0.5f, 0, -196, 200, 92, Color.Hex("#0E1A2BD8"), radius: 46, active: false);
+        UiKit.Picture(lockBadge, "LockIcon", Art.IconLock, 0, 0.5f, 22, 0, 52, 52, Palette.Gold);
+        UiKit.Label(lockBadge, "LockText", "LOCKED", 0, 0.5f, 80, 0, 110, 40, size: 26, color: Palette.Gold, align: TextAlign.Left, bold: true);
+
+        var priceObject = panel.AddChild("txt");
+        priceObject.SetActive(false);
+        priceObject.Add(new Image { Color = Color.Hex("#0E1A2BD8"), CornerRadius = 20 }).At(0.5f, 1, 0, -136, 300, 86);
+        var price = priceObject.Add(new Text { FontSize = 30, Color = Palette.Gold, Bold = true });
+        price.At(0.5f, 1, 0, -136, 300, 86);
+
+        var buy = UiKit.Button(panel, "buy", "BUY", pickerObject, nameof(vehiclesale.Purchase), null, 0.5f, 1, 0, -32, 300, 84,
+            Color.Hex("#F39C12"), 38);
+        buy.CornerRadius = 42;
+        buy.Owner.SetActive(false);
+        var select = UiKit.Button(panel, "select", "SELECT", pickerObject, nameof(vehiclesale.Select), null, 0.5f, 1, 0, -32, 300, 84,
+            Palette.ButtonGreen, 38);
+        select.CornerRadius = 42;
+        select.Owner.SetActive(false);
+        foreach (var item in items)
+        {
+            item.buy = buy.Owner;
+            item.select = select.Owner;
+            item.tounlockImage = lockBadge;
+            item.txt = price;
+        }
+
+        // Right: paint and tyre smoke.
+        var custom = UiKit.Box(panel, "Customize", 1, 0.5f, -24, 16, 320, 430, Palette.Panel, radius: 22);
+        custom.Add(new customizeOn());
+        UiKit.Label(custom, "PaintHeading", "PAINT", 0, 0, 24, 22, 272, 32, size: 26, color: Palette.Gold, align: TextAlign.Left, bold: true);
+        var left = IconButton(custom, "ChangeMatColor(-1)", Art.IconLeft, pickerObject, nameof(CarColor.ChangeMatColor), 0, 0, 20, 66,
+            Palette.ButtonGrey, size: 60, argument: -1);
+        left.CornerRadius = 30;
+        var swatch = UiKit.Box(custom, "PaintSwatch", 0, 0, 92, 70, 136, 52, CarModels.Paints(0)[0].Color, radius: 26);
+        readout.paintSwatch = swatch.Get<Image>();
+        var right = IconButton(custom, "ChangeMatColor(1)", Art.IconRight, pickerObject, nameof(CarColor.ChangeMatColor), 0, 0, 240, 66,
+            Palette.ButtonGrey, size: 60, argument: 1);
+        right.CornerRadius = 30;
+
+        var smokeGroup = custom.AddChild("SmokeColour");
+        smokeGroup.Add(new UiPanel()).Fill();
+        var smokeSliders = smokeGroup.Add(new SmokeColorSliders());
+        var smoke = smokeGroup.Add(new TyreSmoke());
+        UiKit.Label(smokeGroup, "SmokeHeading", "TYRE SMOKE", 0, 0, 24, 160, 200, 32, size: 26, color: Palette.Gold,
+            align: TextAlign.Left, bold: true);
+        var puff = UiKit.Picture(smokeGroup, "SmokePreview", Art.SmokePuff, 0, 0, 186, 146, 112, 78);
+        smoke.preview = puff;
+        string[] channels = ["R", "G", "B"];
+        Color[] channelColours = [Color.Hex("#E5484D"), Color.Hex("#46C46E"), Color.Hex("#3B8BEB")];
+        string[] handlers = [nameof(TyreSmoke.SetRed), nameof(TyreSmoke.SetGreen), nameof(TyreSmoke.SetBlue)];
+        var sliders = new Slider[3];
+        for (int i = 0; i < 3; i++)
+        {
+            float y = 252 + i * 56;
+            UiKit.Label(smokeGroup, "Channel" + channels[i], channels[i], 0, 0, 24, y, 28, 32, size: 24, color: channelColours[i], bold: true);
+            var o = smokeGroup.AddChild(i switch { 0 => "redSlider", 1 => "greenSlider", _ => "blueSlider" });
+            var s = o.Add(new Slider { Min = 0, Max = 255, WholeNumbers = true, FillColor = channelColours[i] });
+            s.At(0, 0, 60, y + 4, 236, 26);
+            s.Value = 235;
+            s.OnChanged.Add(new Binding(smokeGroup, handlers[i]));
+            sliders[i] = s;
+        }
+        smokeSliders.redSlider = sliders[0];
+        smokeSliders.greenSlider = sliders[1];
+        smokeSliders.blueSlider = sliders[2];
+        return picker;
+    }
+
+    // ---- the cities ----
+
+    private static void WorldSelection(SceneObject canvas, Panels panels)
+    {
+        var panel = UiKit.Panel(canvas, "WorldSelectionPanel", active: false);
+        panels.WorldSelectionPanel = panel;
+        var hider = panel.Add(new lockImage());
+        Backdrop(panel);
+        TextButton(panel, "BacktoCarselection", "BACK", Art.IconBack, canvas, nameof(Panels.BacktoCarselection), cancel: true);
+        UiKit.Label(panel, "Heading", "CHOOSE YOUR CITY", 0.5f, 0, 0, 96, 900, 64, size: 52, color: Palette.Gold, bold: true);
+        UiKit.Label(panel, "Subheading", "More cities open up as the boss's empire grows.", 0.5f, 0, 0, 160, 900, 36, size: 26,
+            color: Palette.TextSoft);
+
+        WorldCard(panel, "okToMission", "Downtown", Art.WorldDowntown, canvas, nameof(Panels.okToMission), -240, locked: false);
+        WorldCard(panel, "lockImage", "Desert Highway", Art.WorldDesert, canvas, nameof(Panels.lockImage), 240, locked: true);
+
+        var dim = panel.AddChild("AlphaImage").Add(new Image { Color = Palette.Dim });
+        dim.Fill();
+        dim.Owner.SetActive(false);
+        panels.AlphaImage = dim;
+
+        var notice = UiKit.Box(panel, "lockWorldImage", 0.5f, 0.5f, 0, 20, 620, 340, Palette.Panel, radius: 26, active: false);
+        panels.lockWorldImage = notice.Get<Image>();
+        hider.toUnlock = panels.lockWorldImage;
+        UiKit.Picture(notice, "LockIcon", Art.IconLock, 0.5f, 0, 0, 26, 72, 72, Palette.Gold);
+        UiKit.Label(notice, "Title", "CITY LOCKED", 0.5f, 0, 0, 108, 560, 50, size: 40, color: Palette.Gold, bold: true);
+        var body = UiKit.Label(notice, "Body", "Desert Highway opens in a coming update. The boss still has plenty of work for you downtown!",
+            0.5f, 0, 0, 164, 540, 84, size: 24, color: Palette.Text);
+        body.Wrap = true;
+        var ok = UiKit.Button(notice, "okButton", "OK", canvas, nameof(Panels.OkbuttonPressed), null, 0.5f, 1, 0, -26, 220, 68,
+            Palette.ButtonGreen, 32, cancel: true);
+        ok.CornerRadius = 34;
+        panels.okButton = ok;
+    }
+
+    private static Button WorldCard(SceneObject panel, string name, string title, Picture picture, SceneObject target, string method, float x,
+        bool locked)
+    {
+        // The whole card is the button; its title is the label.
+        var o = panel.AddChild(name);
+        var card = o.Add(new Button { Color = Palette.Panel, CornerRadius = 26 });
+        card.At(0.5f, 0.5f, x, 60, 440, 380);
+        card.OnClick.Add(new Binding(target, method));
+        var pic = UiKit.Picture(o, "Picture", picture, 0.5f, 0, 0, 18, 404, 242, locked ? Color.Hex("#8A8A8A") : Color.White);
+        UiKit.Label(card.Owner, "Title", title, 0.5f, 1, 0, -74, 400, 46, size: 36, bold: true);
+        var chip = UiKit.Box(card.Owner, "State", 0.5f, 1, 0, -20, 190, 46, locked ? Palette.ButtonGrey : Palette.ButtonGreen, radius: 23);
+        if (locked)
+        {
+            var lockOver = UiKit.Box(pic.Owner, "Lock", 0.5f, 0.5f, 0, 0, 110, 110, Color.Hex("#0E1A2BC0"), radius: 55);
+            UiKit.Picture(lockOver, "LockIcon", Art.IconLock, 0.5f, 0.5f, 0, 0, 64, 64, Palette.Gold);
+            UiKit.Picture(chip, "ChipIcon", Art.IconLock, 0, 0.5f, 18, 0, 26, 26);
+            UiKit.Label(chip, "ChipText", "LOCKED", 0, 0.5f, 52, 0, 120, 40, size: 24, align: TextAlign.Left, bold: true);
+        }
+        else UiKit.Label(chip, "ChipText", "DRIVE", 0.5f, 0.5f, 0, 0, 180, 40, size: 26, bold: true);
+        return card;
+    }
+
+    // ---- the settings ----
+
+    private static void Settings(SceneObject canvas, Panels panels)
+    {
+        var panel = UiKit.Panel(canvas, "SettingPanel", active: false);
+        panels.SettingPanel = panel;
+        var highlight = panel.Add(new HighlightButtonSelection());
+        panel.Add(new SettingPanel());
+        panel.Add(new SoundManager());
+        Backdrop(panel);
+        TextButton(panel, "SettingsToMain", "BACK", Art.IconBack, canvas, nameof(Panels.SettingsToMain), cancel: true);
+        UiKit.Label(panel, "Heading", "SETTINGS", 0.5f, 0, 0, 22, 500, 64, size: 48, color: Palette.Gold, bold: true);
+
+        var card = UiKit.Box(panel, "Card", 0.5f, 0.5f, 0, 40, 1000, 560, Palette.Panel, radius: 28);
+        UiKit.Label(card, "ModeHeading", "STEERING MODE", 0, 0, 44, 30, 600, 36, size: 30, color: Palette.Gold, align: TextAlign.Left, bold: true);
+        UiKit.Label(card, "ModeHint", "How you like to steer.", 0, 0, 44, 68, 600, 30, size: 22, color: Palette.TextSoft, align: TextAlign.Left);
+        UiKit.Label(card, "ControlsHeading", "ON-SCREEN CONTROLS", 0, 0, 44, 350, 600, 36, size: 30, color: Palette.Gold, align: TextAlign.Left,
+            bold: true);
+        UiKit.Label(card, "ControlsHint", "What your next drive shows on screen.", 0, 0, 44, 388, 600, 30, size: 22, color: Palette.TextSoft,
+            align: TextAlign.Left);
+
+        (string Mode, string Label, Picture Icon, string Control, string ControlLabel, int Scheme)[] columns =
+        [
+            (nameof(HighlightButtonSelection.TouchHighLightButton), "Touch", Art.IconTouch, "controllSettings(0)", "Arrow buttons", 0),
+            (nameof(HighlightButtonSelection.SteeringHighLightButton), "Steering", Art.IconWheel, "controllSettings(2)", "Steering wheel", 2),
+            (nameof(HighlightButtonSelection.TiltHighlightButton), "Tilt", Art.IconTilt, "controllSettings(1)", "Gyro tilt", 1),
+        ];
+        var marks = new Button[3];
+        for (int i = 0; i < columns.Length; i++)
+        {
+            var c = columns[i];
+            float x = 44 + i * 312;
+            var mode = UiKit.Button(card, c.Mode, c.Label, panel, c.Mode, null, 0, 0, x, 116, 288, 196, Palette.PanelLight, 30);
+            mode.CornerRadius = 20;
+            var label = mode.Owner.GetInChildren<Text>()!;
+            label.At(0.5f, 1, 0, -18, 260, 40);
+            UiKit.Picture(mode.Owner, "Icon", c.Icon, 0.5f, 0, 0, 22, 100, 100);
+
+            var mark = card.AddChild(i switch { 0 => "touchScreenHighlighter", 1 => "SteeringModeHighlighter", _ => "TiltModeHighlighter" });
+            var markButton = mark.Add(new Button { Color = Color.Clear, BlocksPointer = false });
+            markButton.At(0, 0, x - 6, 110, 300, 208);
+            var frame = mark.AddChild("Frame").Add(new Image { Sprite = Art.ModeMark(300, 208), BlocksPointer = false });
+            frame.Fill();
+            mark.SetActive(i == 0);
+            marks[i] = markButton;
+
+            var control = UiKit.Button(card, c.Control, c.ControlLabel, panel, nameof(SettingPanel.controllSettings), c.Scheme, 0, 0, x, 434, 288, 70,
+                Palette.ButtonBlue, 26);
+            control.CornerRadius = 35;
+        }
+        highlight.touchScreenHighlighter = marks[0];
+        highlight.SteeringModeHighlighter = marks[1];
+        highlight.TiltModeHighlighter = marks[2];
+    }
+
+    // ---- the top bar and the exit dialog ----
+
+    /// <summary>The balances, at the top right over every panel.</summary>
+    private static void TopBar(SceneObject canvas, Panels panels)
+    {
+        var bar = canvas.AddChild("TopBar");
+        bar.Add(new UiPanel()).Fill();
+        panels.coinsText = Pill(bar, "coinsText", Art.IconBounty, 1, 0, -24, 20, 210);
+        panels.cashText = Pill(bar, "cashText", Art.IconCash, 1, 0, -250, 20, 250);
+    }
+
+    private static void ExitDialog(SceneObject canvas, Panels panels)
+    {
+        var dialog = UiKit.Panel(canvas, "ExitGamePanel", Palette.Dim, active: false);
+        panels.ExitGamePanel = dialog;
+        var card = UiKit.Box(dialog, "Card", 0.5f, 0.5f, 0, 0, 640, 340, Palette.Panel, radius: 28);
+        UiKit.Picture(card, "Icon", Art.IconPower, 0.5f, 0, 0, 26, 64, 64, Palette.Siren);
+        UiKit.Label(card, "Title", "LEAVE CASH CHASE?", 0.5f, 0, 0, 104, 580, 50, size: 40, color: Palette.Gold, bold: true);
+        var body = UiKit.Label(card, "Body", "The cops will still be waiting when you come back.", 0.5f, 0, 0, 158, 560, 60, size: 26,
+            color: Palette.Text);
+        body.Wrap = true;
+        UiKit.Button(card, "ExitToMainMenu", "STAY", canvas, nameof(Panels.ExitToMainMenu), null, 0.5f, 1, -144, -30, 250, 72,
+            Palette.ButtonBlue, 32, cancel: true).CornerRadius = 36;
+        UiKit.Button(card, "QuitGame", "QUIT", canvas, nameof(Panels.QuitGame), null, 0.5f, 1, 144, -30, 250, 72, Palette.ButtonRed, 32)
+            .CornerRadius = 36;
+    }
+
+    // ---- building blocks shared by the hub family's menus ----
+
+    /// <summary>The city at night behind a menu panel.</summary>
+    internal static void Backdrop(SceneObject panel)
+    {
+        var bg = UiKit.Panel(panel, "Background", Palette.Night);
+        bg.AddChild("Skyline").Add(new Image { Sprite = Art.SkylineBackground, Color = Color.White.WithAlpha(0.85f) }).Fill();
+        bg.AddChild("Shade").Add(new Image { Sprite = Art.Glow, Color = Palette.Night.WithAlpha(0.55f) }).At(0.5f, 0.5f, 0, 0, 1500, 900);
+    }
+
+    /// <summary>A rounded money pill: an icon and the text a script keeps current.</summary>
+    internal static Text Pill(SceneObject parent, string textName, Picture icon, float ax, float ay, float x, float y, float width)
+    {
+        var pill = UiKit.Box(parent, textName + "Pill", ax, ay, x, y, width, 58, Palette.Panel, radius: 29);
+        UiKit.Picture(pill, "Icon", icon, 0, 0.5f, 8, 0, 46, 46);
+        return UiKit.Label(pill, textName, "", 0, 0.5f, 62, 0, width - 78, 46, size: 30, color: Palette.Text, align: TextAlign.Left, bold: true);
+    }
+
+    /// <summary>A square button showing only an icon; named after its operation.</summary>
+    internal static Button IconButton(SceneObject parent, string name, Picture icon, SceneObject target, string method, float ax, float ay,
+        float x, float y, Color colour, float size = 64, bool cancel = false, object? argument = null)
+    {
+        var o = parent.AddChild(name);
+        var b = o.Add(new Button { Color = colour, IsCancel = cancel, CornerRadius = size / 4 });
+        b.At(ax, ay, x, y, size, size);
+        b.OnClick.Add(new Binding(target, method, argument));
+        var img = o.AddChild("Icon").Add(new Image { Sprite = icon, PreserveAspect = true });
+        img.At(0.5f, 0.5f, 0, 0, size * 0.6f, size * 0.6f);
+        return b;
+    }
+
+    /// <summary>A button with an icon at its left and a label.</summary>
+    internal static Button IconLabelButton(SceneObject parent, string name, string label, Picture icon, SceneObject target, string method,
+        float ax, float ay, float x, float y, float w, float h, Color colour, float fontSize)
+    {
+        var b = UiKit.Button(parent, name, label, target, method, null, ax, ay, x, y, w, h, colour, fontSize);
+        b.Owner.GetInChildren<Text>()!.Fill(h * 0.75f, 0, 8, 0);
+        var img = b.Owner.AddChild("Icon").Add(new Image { Sprite = icon, PreserveAspect = true });
+        img.At(0, 0.5f, h * 0.22f, 0, h * 0.56f, h * 0.56f);
+        return b;
+    }
+
+    /// <summary>The back button at the top left of a panel: Escape presses it.</summary>
+    internal static Button TextButton(SceneObject parent, string name, string label, Picture icon, SceneObject target, string method,
+        bool cancel = false)
+    {
+        var b = IconLabelButton(parent, name, label, icon, target, method, 0, 0, 24, 20, 168, 64, Palette.ButtonGrey, 26);
+        b.IsCancel = cancel;
+        b.CornerRadius = 32;
+        return b;
+    }
+}

@@ -1,0 +1,85 @@
+using System.Numerics;
+using CashChase.Game.Flow;
+using CashChase.Platform;
+using CashChase.Platform.Render;
+using CashChase.Platform.UI;
+
+namespace CashChase.Game.Scenes;
+
+/// <summary>
+/// Build index 21, "Level Selection": the career's sixteen ring levels on two pages of eight. Each level button is
+/// named after its level and built locked (lock icon shown as its child 1, not pressable); its script opens it.
+/// </summary>
+public static class LevelSelectionScene
+{
+    public const int LevelsPerPage = 8;
+
+    private static readonly Color[] PageColours = [Palette.ButtonBlue, Color.Hex("#8E44AD")];
+
+    public static IEnumerable<float> Build(Scene scene)
+    {
+        scene.Look.Draw3D = false;
+        UiKit.MainCamera(scene, new Vector3(0, 2, -10), Vector3.Zero);
+        var canvas = UiKit.Canvas(scene);
+        var bg = UiKit.Panel(canvas, "Background", Palette.Night);
+        bg.AddChild("Skyline").Add(new Image { Sprite = Art.SkylineBackground, Color = Palette.Text.WithAlpha(0.75f) }).Fill();
+
+        var screenObject = UiKit.Panel(canvas, "LevelScreen");
+        screenObject.Add(new AudioSource { Clip = GameSounds.Click, Volume = 0.8f });
+        var screen = screenObject.Add(new LevelScreen());
+
+        UiKit.Label(screenObject, "Title", "CAREER", 0.5f, 0, 0, 40, 600, 64, size: 52, color: Palette.Gold, bold: true);
+        UiKit.Label(screenObject, "Subtitle", "Drive through every ring in order. Each level won pays 2000 coins.", 0.5f, 0, 0, 104, 900, 32,
+            size: 24, color: Palette.TextSoft);
+
+        var levelButtons = UiKit.Panel(screenObject, "levelButtons");
+        var anim = levelButtons.Add(new Animator());
+        anim.SetInteger("State", 1);
+        for (int i = 0; i < LevelsPerPage * 2; i++) LevelButton(levelButtons, i);
+        screen.levelButtons = levelButtons;
+        yield return 0.7f;
+
+        UiKit.Button(screenObject, "Previous", "", screenObject, nameof(LevelScreen.Previous), null, 0, 0.5f, 40, 30, 84, 84);
+        Icon(screenObject.FindChild("Previous")!, Art.IconLeft);
+        UiKit.Button(screenObject, "Next", "", screenObject, nameof(LevelScreen.Next), null, 1, 0.5f, -40, 30, 84, 84);
+        Icon(screenObject.FindChild("Next")!, Art.IconRight);
+        UiKit.Button(screenObject, "BackToMenu", "BACK", screenObject, nameof(LevelScreen.BackToMenu), null, 0, 0, 40, 40, 180, 64,
+            Palette.ButtonRed, cancel: true);
+
+        var dots = new Image[2];
+        for (int i = 0; i < dots.Length; i++)
+        {
+            dots[i] = screenObject.AddChild("PageDot" + (i + 1)).Add(new Image { Color = Palette.TextSoft, CornerRadius = 8 });
+            dots[i].At(0.5f, 1, (i - 0.5f) * 40, -50, 16, 16);
+        }
+        screenObject.Add(new PageDots { anim = anim, dots = dots, lit = Palette.Gold, unlit = Palette.TextSoft.WithAlpha(0.5f) });
+        yield return 1f;
+    }
+
+    /// <summary>Level <paramref name="i"/> + 1: four to a row, two rows to a page; page 2 is hidden until "Next".</summary>
+    private static void LevelButton(SceneObject container, int i)
+    {
+        int page = i / LevelsPerPage, slot = i % LevelsPerPage;
+        float x = (slot % 4 - 1.5f) * 230, y = (slot / 4 - 0.5f) * 190 + 30;
+        string level = (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var b = UiKit.Button(container, level, level, null, "", null, 0.5f, 0.5f, x, y, 200, 160, PageColours[page], 64);
+        b.Interactable = false;
+        b.CornerRadius = 22;
+        b.OnClick.Add(new Binding(b.Owner, nameof(LevelSelection.LevelChange)));
+        // Child 0 is the number; child 1, the lock, is what the level's script hides.
+        var label = b.Owner.GetChild(0).Get<Text>()!;
+        label.Fill(0, 24, 0, 44);
+        var lockIcon = b.Owner.AddChild("Lock").Add(new Image { Sprite = Art.IconLock, PreserveAspect = true, BlocksPointer = false });
+        lockIcon.At(0.5f, 1, 0, -14, 44, 44);
+        var caption = b.Owner.AddChild("Caption").Add(new Text { Value = "LEVEL", FontSize = 20, Color = Palette.TextSoft, Bold = true });
+        caption.At(0.5f, 0, 0, 8, 180, 24);
+        b.Owner.Add(new LevelSelection());
+        b.Owner.SetActive(page == 0);
+    }
+
+    private static void Icon(SceneObject button, Picture icon)
+    {
+        var img = button.AddChild("Icon").Add(new Image { Sprite = icon, PreserveAspect = true, BlocksPointer = false });
+        img.At(0.5f, 0.5f, 0, 0, 50, 50);
+    }
+}

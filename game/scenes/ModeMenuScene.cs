@@ -1,0 +1,368 @@
+using System.Numerics;
+using CashChase.Game.Flow;
+using CashChase.Game.Garage;
+using CashChase.Platform;
+using CashChase.Platform.Render;
+using CashChase.Platform.UI;
+
+namespace CashChase.Game.Scenes;
+
+/// <summary>
+/// Build index 20, "Main Menu": the mode menu over a showroom, with the car shop that shows its cars one at a
+/// time on a lit turntable. The menu object carries both the menu and the car shop, so the shop's "UpdateCoins"
+/// reaches the menu's coin text.
+/// </summary>
+public static class ModeMenuScene
+{
+    public const string TestDriveScene = "Vantor AIO Demo";
+    public const string HubScene = "Main Menu New";
+
+    /// <summary>Where the car stands; the camera looks past it so that it sits right of the menu's buttons.</summary>
+    private static readonly Vector3 StageCentre = Vector3.Zero;
+
+    public static IEnumerable<float> Build(Scene scene)
+    {
+        scene.Look.Draw3D = true;
+        scene.Look.Sky = Color.Hex("#0B1422");
+        scene.Look.SkyHorizon = Color.Hex("#1C2C44");
+        scene.Look.Ambient = new Color(0.32f, 0.34f, 0.4f);
+        scene.Look.SunDirection = Vector3.Normalize(new Vector3(-0.3f, -1f, -0.5f));
+        scene.Look.SunColor = new Color(0.75f, 0.75f, 0.8f);
+        scene.Look.FogStart = 0;
+        scene.Look.FogEnd = 0;
+
+        UiKit.MainCamera(scene, new Vector3(0.2f, 2.5f, 8.8f), new Vector3(1.5f, 0.9f, 0));
+        var turntable = BuildShowroom(scene);
+        yield return 0.3f;
+
+        var cars = new SceneObject[ShopCars.Count];
+        for (int i = 0; i < ShopCars.Count; i++)
+        {
+            cars[i] = ShopCars.Build(i, out _);
+            cars[i].SetParent(turntable);
+            cars[i].Transform.LocalPosition = new Vector3(0, 0.2f, 0);
+            // The shop shows one car at a time, starting from the stored choice.
+            cars[i].SetActive(false);
+        }
+        yield return 0.6f;
+
+        var canvas = UiKit.Canvas(scene);
+        var menuObject = UiKit.Panel(canvas, "Menu");
+        menuObject.Add(new AudioSource { Clip = GameSounds.Click, Volume = 0.8f });
+        var menu = menuObject.Add(new MainMenu());
+        var shop = menuObject.Add(new CarSelection());
+
+        var loader = scene.Create("LevelLoader").Add(new LevelLoader());
+        var demo = scene.Create("LevelSelectionDemo").Add(new LevelSelectionDemo());
+
+        // The first child of the menu object is its main panel: the car shop hides and shows it by position.
+        BuildMainPanel(menuObject, menu, loader);
+        BuildCarShop(menuObject, shop, demo);
+        BuildTopBar(menuObject, menu);
+        BuildModePanel(menuObject, menu);
+        BuildSettingPanel(menuObject, menu);
+
+        shop.mainmenu = menuObject;
+        shop.vehicleModel = Enumerable.Range(0, ShopCars.Count).Select(i => ShopCars.Record(i, cars[i])).ToArray();
+        shop.coinImage = CoinIcon;
+        shop.gemImage = GemIcon;
+        yield return 1f;
+    }
+
+    // ---- the showroom ----
+
+    private static SceneObject BuildShowroom(Scene scene)
+    {
+        var room = scene.Create("Showroom");
+        var floor = room.AddChild("Floor");
+        floor.Transform.LocalScale = new Vector3(60, 1, 60);
+        floor.Add(new MeshRenderer
+        {
+            Mesh = Mesh.Plane,
+            SharedMaterial = new Material("showroom_floor", Color.White, new Texture(Art.ShowroomFloor, 15, 15)),
+            CastsShadow = false,
+        });
+
+        var wall = room.AddChild("BackWall");
+        wall.Transform.LocalPosition = new Vector3(0, 4, -9);
+        wall.Transform.LocalScale = new Vector3(40, 8, 0.4f);
+        wall.Add(new MeshRenderer { Mesh = Mesh.Box, SharedMaterial = new Material("showroom_wall", Color.Hex("#17233A")) });
+        var strip = new Material("showroom_strip", Color.Hex("#F6B93B"), emissive: true);
+        for (int i = 0; i < 3; i++)
+        {
+            var s = room.AddChild("LightStrip" + i);
+            s.Transform.LocalPosition = new Vector3(0, 1.6f + i * 1.7f, -8.75f);
+            s.Transform.LocalScale = new Vector3(40, 0.07f, 0.05f);
+            s.Add(new MeshRenderer { Mesh = Mesh.Box, SharedMaterial = strip, CastsShadow = false });
+        }
+
+        var plinth = room.AddChild("Plinth");
+        plinth.Transform.LocalPosition = StageCentre + new Vector3(0, 0.05f, 0);
+        plinth.Transform.LocalScale = new Vector3(7f, 0.1f, 7f);
+        plinth.Add(new MeshRenderer { Mesh = Mesh.Cylinder, SharedMaterial = new Material("plinth", Color.Hex("#111A28")) });
+        var glow = room.AddChild("PlinthGlow");
+        glow.Transform.LocalPosition = StageCentre + new Vector3(0, 0.1f, 0);
+        glow.Transform.LocalScale = new Vector3(6.6f, 2f, 6.6f);
+        glow.Add(new MeshRenderer { Mesh = Mesh.Torus(0.02f), SharedMaterial = new Material("plinth_glow", Palette.Gold, emissive: true) });
+
+        var turntable = room.AddChild("Turntable");
+        turntable.Transform.LocalPosition = StageCentre + new Vector3(0, 0.1f, 0);
+        turntable.Add(new CarRotation { rotationSpeed = 22f });
+        var disc = turntable.AddChild("Disc");
+        disc.Transform.LocalPosition = new Vector3(0, 0.05f, 0);
+        disc.Transform.LocalScale = new Vector3(6.2f, 0.1f, 6.2f);
+        disc.Add(new MeshRenderer
+        {
+            Mesh = Mesh.Cylinder,
+            SharedMaterial = new Material("turntable", Color.White, new Texture(Art.TurntableTop)),
+        });
+
+        Lamp(room, "KeyLight", new Vector3(4, 6, 5), new Color(1f, 0.95f, 0.85f), 1.4f, 22);
+        Lamp(room, "FillLight", new Vector3(-5, 4, 4), Color.Hex("#8FB5FF"), 0.8f, 18);
+        Lamp(room, "RimLight", new Vector3(0, 5, -5), Color.Hex("#FFD27A"), 1.0f, 16);
+        Lamp(room, "TopLight", new Vector3(0, 7, 0), Color.White, 0.9f, 12);
+        return turntable;
+    }
+
+    private static void Lamp(SceneObject room, string name, Vector3 at, Color colour, float intensity, float range)
+    {
+        var o = room.AddChild(name);
+        o.Transform.LocalPosition = at;
+        o.Add(new Light { Kind = LightKind.Point, Color = colour, Intensity = intensity, Range = range });
+    }
+
+    // ---- the main panel ----
+
+    private static void BuildMainPanel(SceneObject menuObject, MainMenu menu, LevelLoader loader)
+    {
+        var main = UiKit.Panel(menuObject, "MainPanel");
+        var side = main.AddChild("SideShade").Add(new Image { Color = Palette.Night.WithAlpha(0.82f) });
+        side.At(0, 0.5f, 0, 0, 500, 2000);
+
+        UiKit.Picture(main, "Logo", Art.Logo, 0, 0, 40, 36, 96, 96);
+        UiKit.Label(main, "Title", "CASH CHASE", 0, 0, 150, 40, 340, 56, size: 46, color: Palette.Gold, bold: true, align: TextAlign.Left);
+        UiKit.Label(main, "Subtitle", "FREE DRIVE & CAREER", 0, 0, 152, 94, 340, 32, size: 22, color: Palette.TextSoft, align: TextAlign.Left);
+
+        // Called on the menu script itself: a message "Play" to the menu object would also reach its audio source.
+        var play = UiKit.Button(main, "Play", "PLAY", null, "", null, 0, 0, 40, 190, 420, 96, Palette.ButtonGreen, 40);
+        play.OnClick.Add(Binding.Call(menu.Play, nameof(MainMenu.Play)));
+        UiKit.Button(main, "carslectmenu", "CAR SHOP", menuObject, nameof(CarSelection.carslectmenu), null, 0, 0, 40, 306, 420, 72,
+            Palette.ButtonBlue, 30);
+        UiKit.Button(main, "Setting", "SETTINGS", menuObject, nameof(MainMenu.Setting), null, 0, 0, 40, 398, 420, 72, Palette.ButtonGrey, 30);
+        UiKit.Button(main, "LoadLevel(" + HubScene + ")", "BACK TO THE CITY", loader.Owner, nameof(LevelLoader.LoadLevel), HubScene,
+            0, 1, 40, -40, 420, 64, Palette.ButtonRed, 26, cancel: true);
+
+        UiKit.Label(main, "Hint", "Earn coins in the career, spend them in the car shop.", 0, 1, 40, -124, 420, 30, size: 20,
+            color: Palette.TextSoft, align: TextAlign.Left);
+    }
+
+    // ---- the car shop ----
+
+    private static void BuildCarShop(SceneObject menuObject, CarSelection shop, LevelSelectionDemo demo)
+    {
+        var panel = UiKit.Panel(menuObject, "carselectm");
+        shop.carselectm = panel;
+
+        var card = UiKit.Box(panel, "SpecCard", 0, 0.5f, 40, -10, 420, 470, Palette.Panel, radius: 22);
+        UiKit.Label(card, "ShopTitle", "CAR SHOP", 0.5f, 0, 0, 22, 380, 40, size: 30, color: Palette.Gold, bold: true);
+        var carName = UiKit.Label(card, "carName", "", 0.5f, 0, 0, 70, 380, 44, size: 34, bold: true);
+        card.Add(new CarNameLabel { shop = shop, nameText = carName, names = ShopCars.Cars.Select(c => c.Name).ToArray() });
+
+        shop.speedBar = SpecBar(card, "speedBar", "SPEED", 0, Palette.Siren);
+        shop.turboBar = SpecBar(card, "turboBar", "ACCELERATION", 1, Palette.Gold);
+        shop.gripBar = SpecBar(card, "gripBar", "HANDLING", 2, Palette.Cash);
+        shop.weightBar = SpecBar(card, "weightBar", "BRAKING", 3, Palette.Police);
+
+        // The stage: arrows either side of the car and a lock over a car not yet owned.
+        shop.Leftbtn = IconButton(panel, "SelectCarButton(-1)", Art.IconLeft, menuObject, nameof(CarSelection.SelectCarButton), -1,
+            0.5f, 0.5f, 10, 0, 84);
+        shop.Rightbtn = IconButton(panel, "SelectCarButton(1)", Art.IconRight, menuObject, nameof(CarSelection.SelectCarButton), 1,
+            1, 0.5f, -40, 0, 84);
+        var lockObject = panel.AddChild("lockScreen");
+        shop.lockScreen = lockObject.Add(new Image { Sprite = Art.IconLock, Color = Palette.Text.WithAlpha(0.85f), PreserveAspect = true });
+        shop.lockScreen.At(0.5f, 0, 240, 120, 90, 90);
+
+        var priceBG = UiKit.Box(panel, "priceBG", 1, 1, -40, -130, 300, 64, Palette.Panel, radius: 16);
+        shop.priceBG = priceBG;
+        var cashObject = priceBG.AddChild("cash");
+        shop.cash = cashObject.Add(new Image { Sprite = CoinIcon, PreserveAspect = true, BlocksPointer = false });
+        shop.cash.At(0, 0.5f, 18, 0, 44, 44);
+        shop.pricetext = UiKit.Label(priceBG, "pricetext", "", 0, 0.5f, 74, 0, 210, 50, size: 34, color: Palette.Gold, bold: true,
+            align: TextAlign.Left);
+
+        // Under the buy and select buttons: seen only when the car on show is the chosen one.
+        UiKit.Label(panel, "ChosenCar", "YOUR CAR", 1, 1, -40, -40, 300, 72, size: 30, color: Palette.Cash, bold: true);
+        shop.buy_Btn = UiKit.Button(panel, "BuyButtonPressed", "BUY", menuObject, nameof(CarSelection.BuyButtonPressed), null,
+            1, 1, -40, -40, 300, 72, Palette.ButtonGreen, 32);
+        shop.selectbutton = UiKit.Button(panel, "selectbtn", "SELECT", menuObject, nameof(CarSelection.selectbtn), null,
+            1, 1, -40, -40, 300, 72, Palette.ButtonBlue, 32);
+        UiKit.Button(panel, "LevelChange", "TEST DRIVE", demo.Owner, nameof(LevelSelectionDemo.LevelChange), null,
+            1, 1, -360, -40, 260, 72, Palette.ButtonGrey, 28);
+        UiKit.Button(panel, "backbtn", "BACK", menuObject, nameof(CarSelection.backbtn), null, 0, 1, 40, -40, 200, 64,
+            Palette.ButtonRed, 28, cancel: true);
+    }
+
+    private static Image SpecBar(SceneObject card, string name, string label, int row, Color colour)
+    {
+        float y = 150 + row * 76;
+        UiKit.Label(card, name + "Label", label, 0, 0, 30, y, 360, 28, size: 22, color: Palette.TextSoft, align: TextAlign.Left);
+        var track = UiKit.Box(card, name + "Track", 0, 0, 30, y + 34, 360, 18, Palette.Night, radius: 9);
+        var fill = track.AddChild(name).Add(new Image { Color = colour, CornerRadius = 9, FillMethod = FillMethod.Horizontal });
+        fill.Fill();
+        return fill;
+    }
+
+    // ---- the bar over both pages: coins and sound ----
+
+    private static void BuildTopBar(SceneObject menuObject, MainMenu menu)
+    {
+        var bar = UiKit.Panel(menuObject, "TopBar");
+        var coins = UiKit.Box(bar, "CoinBox", 1, 0, -130, 30, 250, 60, Palette.Panel, radius: 30);
+        var coin = coins.AddChild("CoinIcon").Add(new Image { Sprite = CoinIcon, PreserveAspect = true });
+        coin.At(0, 0.5f, 10, 0, 44, 44);
+        menu.coinsText = UiKit.Label(coins, "coinsText", "0", 0, 0.5f, 64, 0, 170, 48, size: 30, color: Palette.Gold, bold: true,
+            align: TextAlign.Left);
+
+        menu.soundON = IconButton(bar, "soundON", Art.IconSoundOn, menuObject, nameof(MainMenu.Sound), null, 1, 0, -40, 30, 60).Owner;
+        menu.soundOFF = IconButton(bar, "soundOFF", Art.IconSoundOff, menuObject, nameof(MainMenu.Sound), null, 1, 0, -40, 30, 60,
+            Palette.ButtonGrey).Owner;
+        menu.soundOFF.SetActive(false);
+    }
+
+    // ---- the mode panel: a page of modes and the trick-mode page that Back() leaves ----
+
+    private static void BuildModePanel(SceneObject menuObject, MainMenu menu)
+    {
+        var panel = UiKit.Panel(menuObject, "modePanel", Palette.Dim, active: false);
+        menu.modePanel = panel;
+        var card = UiKit.Box(panel, "ModeCard", 0.5f, 0.5f, 0, 0, 860, 540, Palette.Panel, radius: 26);
+
+        var modes = UiKit.Panel(card, "LevelSelectionPanel");
+        menu.LevelSelectionPanel = modes;
+        UiKit.Label(modes, "Heading", "CHOOSE A MODE", 0.5f, 0, 0, 46, 700, 50, size: 40, color: Palette.Gold, bold: true);
+        UiKit.Button(modes, "FreeMode", "FREE DRIVE", menuObject, nameof(MainMenu.FreeMode), null, 0.5f, 0, -270, 160, 250, 130,
+            Palette.ButtonGreen, 30);
+        UiKit.Button(modes, "CareerMode", "CAREER", menuObject, nameof(MainMenu.CareerMode), null, 0.5f, 0, 0, 160, 250, 130,
+            Palette.ButtonBlue, 30);
+        var trick = UiKit.Button(modes, "TrickMode", "TRICK MODE", menuObject, nameof(MainMenu.TrickMode), null, 0.5f, 0, 270, 160, 250, 130,
+            Color.Hex("#8E44AD"), 30);
+        UiKit.Label(modes, "FreeModeNote", "Roam the city", 0.5f, 0, -270, 300, 250, 28, size: 20, color: Palette.TextSoft);
+        UiKit.Label(modes, "CareerModeNote", "16 ring courses", 0.5f, 0, 0, 300, 250, 28, size: 20, color: Palette.TextSoft);
+        UiKit.Label(modes, "TrickModeNote", "Stunts and jumps", 0.5f, 0, 270, 300, 250, 28, size: 20, color: Palette.TextSoft);
+
+        UiKit.Label(modes, "SteeringHeading", "STEERING", 0.5f, 0, 0, 356, 400, 32, size: 24, color: Palette.TextSoft, bold: true);
+        var tilt = UiKit.Button(modes, "TiltMode", "   TILT", menuObject, nameof(MainMenu.TiltMode), null, 0.5f, 0, -140, 420, 250, 72,
+            Palette.ButtonGrey, 28);
+        var buttons = UiKit.Button(modes, "ButtonMode", "   BUTTONS", menuObject, nameof(MainMenu.ButtonMode), null, 0.5f, 0, 140, 420,
+            250, 72, Palette.ButtonGrey, 28);
+        Icon(tilt.Owner, "Icon", Art.IconTilt, 0, 0.5f, 18, 0, 44);
+        Icon(buttons.Owner, "Icon", Art.IconTouch, 0, 0.5f, 18, 0, 44);
+        modes.Add(new GameModeMarks
+        {
+            tiltMark = Mark(tilt.Owner),
+            buttonMark = Mark(buttons.Owner),
+        });
+        tilt.OnClick.Add(new Binding(modes, nameof(GameModeMarks.Refresh)));
+        buttons.OnClick.Add(new Binding(modes, nameof(GameModeMarks.Refresh)));
+
+        var trickPage = UiKit.Panel(card, "LevelCompletePanel", active: false);
+        menu.LevelCompletePanel = trickPage;
+        UiKit.Label(trickPage, "Heading", "TRICK MODE", 0.5f, 0, 0, 46, 700, 50, size: 40, color: Color.Hex("#C39BD3"), bold: true);
+        var body = UiKit.Label(trickPage, "Body",
+            "Stunt runs over the city's rooftops are on their way. Until then, the ramps of Free Drive are waiting for you.",
+            0.5f, 0.5f, 0, -30, 660, 160, size: 28);
+        body.Wrap = true;
+        UiKit.Button(trickPage, "Back", "BACK", menuObject, nameof(MainMenu.Back), null, 0.5f, 1, 0, -50, 240, 70, Palette.ButtonBlue, 28,
+            cancel: true);
+        trick.OnClick.Add(Binding.Call(() =>
+        {
+            modes.SetActive(false);
+            trickPage.SetActive(true);
+        }, "OpenTrickPage"));
+
+        var click = menuObject.Get<AudioSource>();
+        var close = IconButton(modes, "Close", Art.IconBack, null, "", null, 1, 0, -20, 20, 56, Palette.ButtonRed);
+        close.IsCancel = true;
+        close.OnClick.Add(Binding.Call(() =>
+        {
+            click?.Play();
+            panel.SetActive(false);
+            // The panel opens on its page of modes next time.
+            trickPage.SetActive(false);
+            modes.SetActive(true);
+        }, "CloseModePanel"));
+    }
+
+    private static SceneObject Mark(SceneObject button)
+    {
+        var o = button.AddChild("Mark");
+        var img = o.Add(new Image { Color = Palette.Gold, CornerRadius = 3, BlocksPointer = false });
+        img.At(0.5f, 1, 0, -6, 170, 6);
+        return o;
+    }
+
+    // ---- settings ----
+
+    private static void BuildSettingPanel(SceneObject menuObject, MainMenu menu)
+    {
+        var panel = UiKit.Panel(menuObject, "SettingPanel", Palette.Dim, active: false);
+        menu.SettingPanel = panel;
+        var card = UiKit.Box(panel, "SettingsCard", 0.5f, 0.5f, 0, 0, 620, 520, Palette.Panel, radius: 26);
+        UiKit.Label(card, "Heading", "SETTINGS", 0.5f, 0, 0, 46, 500, 50, size: 40, color: Palette.Gold, bold: true);
+        UiKit.Button(card, "rateUs", "RATE US", menuObject, nameof(MainMenu.rateUs), null, 0.5f, 0, 0, 120, 420, 64, Palette.ButtonGreen);
+        UiKit.Button(card, "MoreGames", "MORE GAMES", menuObject, nameof(MainMenu.MoreGames), null, 0.5f, 0, 0, 200, 420, 64);
+        UiKit.Button(card, "Like", "LIKE US", menuObject, nameof(MainMenu.Like), null, 0.5f, 0, 0, 280, 420, 64, Palette.ButtonBlue);
+        UiKit.Button(card, "PrivacyPolicy", "PRIVACY POLICY", menuObject, nameof(MainMenu.PrivacyPolicy), null, 0.5f, 0, 0, 360, 420, 64,
+            Palette.ButtonGrey);
+        UiKit.Button(card, "CloseSettPanel", "CLOSE", menuObject, nameof(MainMenu.CloseSettPanel), null, 0.5f, 1, 0, -30, 240, 64,
+            Palette.ButtonRed, cancel: true);
+    }
+
+    // ---- small builders ----
+
+    private static Button IconButton(SceneObject parent, string name, Picture icon, SceneObject? target, string method, object? argument,
+        float ax, float ay, float x, float y, float size, Color? colour = null)
+    {
+        var b = UiKit.Button(parent, name, "", target, method, argument, ax, ay, x, y, size, size, colour ?? Palette.ButtonBlue);
+        b.CornerRadius = size / 2;
+        Icon(b.Owner, "Icon", icon, 0.5f, 0.5f, 0, 0, size * 0.6f);
+        return b;
+    }
+
+    private static void Icon(SceneObject parent, string name, Picture icon, float ax, float ay, float x, float y, float size)
+    {
+        var img = parent.AddChild(name).Add(new Image { Sprite = icon, PreserveAspect = true, BlocksPointer = false });
+        img.At(ax, ay, x, y, size, size);
+    }
+
+    // ---- the shop's currency icons ----
+
+    private static readonly Lazy<Picture> Coin = new(() =>
+    {
+        var p = new Picture(96, 96, "shop-coin");
+        p.FillCircle(48, 48, 44, Color.Hex("#B7791F"));
+        p.FillCircle(48, 48, 38, Palette.Gold);
+        p.FillCircle(48, 48, 28, Color.Hex("#FFD774"));
+        var ink = Color.Hex("#8A5A0F");
+        p.FillPolygon(new Vector2[] { new(48, 28), new(66, 48), new(48, 68), new(30, 48) }, ink);
+        p.FillPolygon(new Vector2[] { new(48, 37), new(57, 48), new(48, 59), new(39, 48) }, Color.Hex("#FFD774"));
+        return p;
+    });
+
+    private static readonly Lazy<Picture> Gem = new(() =>
+    {
+        var p = new Picture(96, 96, "shop-gem");
+        p.FillPolygon(new Vector2[] { new(24, 18), new(72, 18), new(90, 40), new(48, 88), new(6, 40) }, Color.Hex("#1FA3C7"));
+        p.FillPolygon(new Vector2[] { new(24, 18), new(72, 18), new(62, 40), new(34, 40) }, Color.Hex("#7FE3FF"));
+        p.FillPolygon(new Vector2[] { new(34, 40), new(62, 40), new(48, 88) }, Color.Hex("#3CC6EA"));
+        p.FillPolygon(new Vector2[] { new(6, 40), new(34, 40), new(48, 88) }, Color.Hex("#1685A6"));
+        p.Line(30, 26, 44, 26, 3, Color.White.WithAlpha(0.8f));
+        return p;
+    });
+
+    /// <summary>The icon of a price in coins.</summary>
+    public static Picture CoinIcon => Coin.Value;
+
+    /// <summary>The icon of a price in gems.</summary>
+    public static Picture GemIcon => Gem.Value;
+}

@@ -1,0 +1,30 @@
+namespace CashChase.Platform.Desktop;
+
+/// <summary>How the desktop window opens.</summary>
+public sealed class DesktopOptions
+{
+    public const int DefaultWidth = 1280, DefaultHeight = 720;
+
+    public int Width { get; init; } = DefaultWidth;
+    public int Height { get; init; } = DefaultHeight;
+
+    /// <summary>Start full screen (a borderless window over the whole monitor; F11 toggles).</summary>
+    public bool Fullscreen { get; init; }
+
+    public string Title { get; init; } = "Cash Chase";
+
+    /// <summary>Frames a second the host paces to; 0 runs as fast as it can (benchmarks).</summary>
+    public int TargetFps { get; init; } = 60;
+
+    /// <summary>Whether to look for an audio device at all.</summary>
+    public bool Sound { get; init; } = true;
+
+    /// <summary>Parses "WxH" as given to --window; false when it is not two positive numbers.</summary>
+    public static bool TryParseSize(string text, out int width, out int height)
+    {
+        width = height = 0;
+        var parts = text.Trim().ToLowerInvariant().Split('x');
+        return parts.Length == 2 && int.TryParse(parts[0], out width) && int.TryParse(parts[1], out height) &&
+               width is > 0 and <= 16384 && height is > 0 and <= 16384;
+    }
+}

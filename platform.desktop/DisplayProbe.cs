@@ -1,0 +1,103 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
+namespace CashChase.Platform.Desktop;
+
+/// <summary>
+/// Checks, without raylib, that an X display with an OpenGL 3.3 core context is there. raylib's window start-up
+/// does not fail cleanly when it is not: the process dies inside it, where no .NET handler can catch it.
+/// </summary>
+internal static unsafe class DisplayProbe
+{
+    private const int GlxXRenderable = 0x8012, GlxDrawableType = 0x8010, GlxWindowBit = 1, GlxRenderType = 0x8011, GlxRgbaBit = 1;
+    private const int GlxDoubleBuffer = 5, GlxRedSize = 8, GlxGreenSize = 9, GlxBlueSize = 10, GlxDepthSize = 12;
+    private const int GlxContextMajor = 0x2091, GlxContextMinor = 0x2092, GlxContextProfileMask = 0x9126, GlxCoreProfileBit = 1;
+
+    private static volatile bool xErrorSeen;
+
+    /// <summary>Null when a window can be opened; otherwise why not.</summary>
+    public static string? WhyNoWindow()
+    {
+        string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display))
+            return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+                ? "DISPLAY is not set"
+                : "DISPLAY is not set (a Wayland session needs XWayland)";
+        if (!NativeLibrary.TryLoad("libX11.so.6", out IntPtr x11)) return "libX11.so.6 is not installed";
+        if (!NativeLibrary.TryLoad("libGL.so.1", out IntPtr gl) && !NativeLibrary.TryLoad("libGLX.so.0", out gl))
+            return "no OpenGL library (libGL.so.1) is installed";
+
+        // Both libraries stay loaded: raylib loads them again right after.
+        var xOpen = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr>)NativeLibrary.GetExport(x11, "XOpenDisplay");
+        var xClose = (delegate* unmanaged[Cdecl]<IntPtr, int>)NativeLibrary.GetExport(x11, "XCloseDisplay");
+        IntPtr dpy = xOpen(IntPtr.Zero);
+        if (dpy == IntPtr.Zero) return $"the X display '{display}' cannot be opened";
+        try
+        {
+            return WhyNoContext(x11, gl, dpy, display);
+        }
+        finally
+        {
+            xClose(dpy);
+        }
+    }
+
+    private static string? WhyNoContext(IntPtr x11, IntPtr gl, IntPtr dpy, string display)
+    {
+        if (!TryExport(gl, "glXQueryExtension", out var queryExtension) || !TryExport(gl, "glXQueryVersion", out var queryVersion) ||
+            !TryExport(gl, "glXChooseFBConfig", out var chooseConfig) || !TryExport(gl, "glXGetProcAddressARB", out var getProc) ||
+            !TryExport(gl, "glXDestroyContext", out var destroyContext))
+            return "the OpenGL library has no GLX";
+
+        int a, b;
+        if (((delegate* unmanaged[Cdecl]<IntPtr, int*, int*, int>)queryExtension)(dpy, &a, &b) == 0)
+            return $"the X display '{display}' has no GLX extension";
+        if (((delegate* unmanaged[Cdecl]<IntPtr, int*, int*, int>)queryVersion)(dpy, &a, &b) == 0 || a < 1 || (a == 1 && b < 3))
+            return "GLX 1.3 or later is needed";
+
+        var defaultScreen = (delegate* unmanaged[Cdecl]<IntPtr, int>)NativeLibrary.GetExport(x11, "XDefaultScreen");
+        var xFree = (delegate* unmanaged[Cdecl]<void*, int>)NativeLibrary.GetExport(x11, "XFree");
+        var xSync = (delegate* unmanaged[Cdecl]<IntPtr, int, int>)NativeLibrary.GetExport(x11, "XSync");
+        var setErrorHandler = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr>)NativeLibrary.GetExport(x11, "XSetErrorHandler");
+
+        int* attributes = stackalloc int[]
+        {
+            GlxXRenderable, 1, GlxDrawableType, GlxWindowBit, GlxRenderType, GlxRgbaBit, GlxDoubleBuffer, 1,
+            GlxRedSize, 8, GlxGreenSize, 8, GlxBlueSize, 8, GlxDepthSize, 24, 0,
+        };
+        int count = 0;
+        IntPtr* configs = ((delegate* unmanaged[Cdecl]<IntPtr, int, int*, int*, IntPtr*>)chooseConfig)(dpy, defaultScreen(dpy), attributes, &count);
+        if (configs == null || count == 0) return "no OpenGL frame buffer configuration fits (RGB, depth 24, double buffered)";
+        try
+        {
+            IntPtr create;
+            fixed (byte* name = "glXCreateContextAttribsARB\0"u8)
+                create = ((delegate* unmanaged[Cdecl]<byte*, IntPtr>)getProc)(name);
+            if (create == IntPtr.Zero) return "OpenGL 3.3 contexts cannot be made (no glXCreateContextAttribsARB)";
+
+            int* contextAttributes = stackalloc int[] { GlxContextMajor, 3, GlxContextMinor, 3, GlxContextProfileMask, GlxCoreProfileBit, 0 };
+            // Xlib's default error handler ends the process; a failed context is reported as an X error.
+            xErrorSeen = false;
+            IntPtr previous = setErrorHandler((IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int>)&OnXError);
+            IntPtr context = ((delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr, int, int*, IntPtr>)create)(dpy, configs[0], IntPtr.Zero, 1, contextAttributes);
+            xSync(dpy, 0);
+            setErrorHandler(previous);
+            if (context != IntPtr.Zero) ((delegate* unmanaged[Cdecl]<IntPtr, IntPtr, void>)destroyContext)(dpy, context);
+            if (context == IntPtr.Zero || xErrorSeen) return "an OpenGL 3.3 core context cannot be made on this display";
+            return null;
+        }
+        finally
+        {
+            xFree(configs);
+        }
+    }
+
+    private static bool TryExport(IntPtr lib, string name, out IntPtr fn) => NativeLibrary.TryGetExport(lib, name, out fn) && fn != IntPtr.Zero;
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static int OnXError(IntPtr display, IntPtr errorEvent)
+    {
+        xErrorSeen = true;
+        return 0;
+    }
+}

@@ -1,0 +1,95 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace CashChase.Platform.Desktop;
+
+/// <summary>One compiled lit shader, its material and the locations of the uniforms set each frame.</summary>
+internal sealed unsafe class LitShader : IDisposable
+{
+    private readonly int sunDir, sunColor, ambient, viewPos, fogColor, fogRange, emissive, uvScale, lightCount, lightPos, lightColor, lightRange;
+    private float lastEmissive = -1;
+    private Vector2 lastUvScale = new(-1);
+
+    public LitShader(string vertex, bool instanced)
+    {
+        Shader = Raylib.LoadShaderFromMemory(vertex, Shaders.Fragment);
+        if (!Raylib.IsShaderValid(Shader) || Shader.Id == Rlgl.GetShaderIdDefault())
+            throw new InvalidOperationException("the lit shader did not compile");
+        if (instanced)
+        {
+            // raylib takes the per-instance matrix attribute from the model matrix slot.
+            Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
+        }
+        sunDir = Loc("sunDir");
+        sunColor = Loc("sunColor");
+        ambient = Loc("ambient");
+        viewPos = Loc("viewPos");
+        fogColor = Loc("fogColor");
+        fogRange = Loc("fogRange");
+        emissive = Loc("emissive");
+        uvScale = Loc("uvScale");
+        lightCount = Loc("lightCount");
+        lightPos = Loc("lightPos");
+        lightColor = Loc("lightColor");
+        lightRange = Loc("lightRange");
+        Material = Raylib.LoadMaterialDefault();
+        Material.Shader = Shader;
+    }
+
+    public Shader Shader;
+    public Raylib_cs.Material Material;
+
+    private int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
+
+    public void SetFrame(FrameLighting l)
+    {
+        Raylib.SetShaderValue(Shader, sunDir, l.SunDirection, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, sunColor, l.SunColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, ambient, l.Ambient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, viewPos, l.ViewPosition, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, fogColor, l.FogColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, fogRange, l.FogRange, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(Shader, lightCount, l.LightCount, ShaderUniformDataType.Int);
+        if (l.LightCount > 0)
+        {
+            Raylib.SetShaderValueV(Shader, lightPos, l.LightPositions, ShaderUniformDataType.Vec3, l.LightCount);
+            Raylib.SetShaderValueV(Shader, lightColor, l.LightColors, ShaderUniformDataType.Vec3, l.LightCount);
+            Raylib.SetShaderValueV(Shader, lightRange, l.LightRanges, ShaderUniformDataType.Float, l.LightCount);
+        }
+    }
+
+    public void SetSurface(Texture2D texture, Vector2 uvRepeat, bool glows, Raylib_cs.Color tint)
+    {
+        Material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+        Material.Maps[(int)MaterialMapIndex.Albedo].Color = tint;
+        float e = glows ? 1 : 0;
+        if (e != lastEmissive)
+        {
+            Raylib.SetShaderValue(Shader, emissive, e, ShaderUniformDataType.Float);
+            lastEmissive = e;
+        }
+        if (uvRepeat != lastUvScale)
+        {
+            Raylib.SetShaderValue(Shader, uvScale, uvRepeat, ShaderUniformDataType.Vec2);
+            lastUvScale = uvRepeat;
+        }
+    }
+
+    public void Dispose()
+    {
+        // UnloadMaterial would unload the shared textures too: free the map array only.
+        Raylib.MemFree(Material.Maps);
+        Raylib.UnloadShader(Shader);
+    }
+}
+
+/// <summary>What lights a frame, in OpenGL space.</summary>
+internal sealed class FrameLighting
+{
+    public Vector3 SunDirection, SunColor, Ambient, ViewPosition, FogColor;
+    public Vector2 FogRange;
+    public int LightCount;
+    public readonly Vector3[] LightPositions = new Vector3[Shaders.MaxPointLights];
+    public readonly Vector3[] LightColors = new Vector3[Shaders.MaxPointLights];
+    public readonly float[] LightRanges = new float[Shaders.MaxPointLights];
+}

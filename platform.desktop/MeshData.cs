@@ -1,0 +1,202 @@
+using System.Numerics;
+using CashChase.Platform.Render;
+
+namespace CashChase.Platform.Desktop;
+
+/// <summary>
+/// A unit primitive on the CPU, indexed, in world (left-handed) coordinates. Triangles wind so that they face
+/// outwards once the renderer mirrors z into OpenGL's right-handed space, so ordinary back-face culling works.
+/// Segment counts are low on purpose: the software renderer pays per vertex.
+/// </summary>
+internal sealed class MeshData
+{
+    public readonly List<Vector3> Positions = new();
+    public readonly List<Vector3> Normals = new();
+    public readonly List<Vector2> Uvs = new();
+    public readonly List<ushort> Indices = new();
+
+    public int VertexCount => Positions.Count;
+
+    public static MeshData For(Mesh mesh) => mesh.Shape switch
+    {
+        MeshShape.Box => Box(),
+        MeshShape.Cylinder => Cylinder(12),
+        MeshShape.Sphere => Sphere(7, 12),
+        MeshShape.Plane => Plane(),
+        MeshShape.Torus => Torus(16, 6, Math.Clamp(mesh.Thickness, 0.01f, 1f)),
+        MeshShape.Cone => Cone(12),
+        _ => Box(),
+    };
+
+    private int Vertex(Vector3 p, Vector3 n, Vector2 uv)
+    {
+        Positions.Add(p);
+        Normals.Add(n);
+        Uvs.Add(uv);
+        return Positions.Count - 1;
+    }
+
+    /// <summary>A triangle given with its outward face counter-clockwise (right-hand rule).</summary>
+    private void Triangle(int a, int b, int c)
+    {
+        // Stored reversed: the z mirror flips the winding back.
+        Indices.Add((ushort)a);
+        Indices.Add((ushort)c);
+        Indices.Add((ushort)b);
+    }
+
+    private void Quad(int a, int b, int c, int d)
+    {
+        Triangle(a, b, c);
+        Triangle(a, c, d);
+    }
+
+    public static MeshData Box()
+    {
+        var m = new MeshData();
+        Vector3[] normals = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
+        foreach (var n in normals)
+        {
+            // Two axes spanning the face so that u x v = n.
+            var u = MathF.Abs(n.Y) > 0.5f ? new Vector3(n.Y, 0, 0) : Vector3.Cross(Vector3.UnitY, n);
+            var v = Vector3.Cross(n, u);
+            var c = n * 0.5f;
+            int a = m.Vertex(c - u * 0.5f - v * 0.5f, n, new Vector2(0, 1));
+            int b = m.Vertex(c + u * 0.5f - v * 0.5f, n, new Vector2(1, 1));
+            int d = m.Vertex(c + u * 0.5f + v * 0.5f, n, new Vector2(1, 0));
+            int e = m.Vertex(c - u * 0.5f + v * 0.5f, n, new Vector2(0, 0));
+            m.Quad(a, b, d, e);
+        }
+        return m;
+    }
+
+    public static MeshData Plane()
+    {
+        var m = new MeshData();
+        var n = Vector3.UnitY;
+        int a = m.Vertex(new Vector3(-0.5f, 0, -0.5f), n, new Vector2(0, 1));
+        int b = m.Vertex(new Vector3(-0.5f, 0, 0.5f), n, new Vector2(0, 0));
+        int c = m.Vertex(new Vector3(0.5f, 0, 0.5f), n, new Vector2(1, 0));
+        int d = m.Vertex(new Vector3(0.5f, 0, -0.5f), n, new Vector2(1, 1));
+        m.Quad(a, b, c, d);
+        return m;
+    }
+
+    private static Vector3 Around(int i, int segments, float radius, float y)
+    {
+        float t = MathF.Tau * i / segments;
+        return new Vector3(MathF.Cos(t) * radius, y, MathF.Sin(t) * radius);
+    }
+
+    private void Cap(int segments, float y, float radius, bool up)
+    {
+        var n = up ? Vector3.UnitY : -Vector3.UnitY;
+        int centre = Vertex(new Vector3(0, y, 0), n, new Vector2(0.5f, 0.5f));
+        int first = Positions.Count;
+        for (int i = 0; i < segments; i++)
+        {
+            var p = Around(i, segments, radius, y);
+            Vertex(p, n, new Vector2(0.5f + p.X, 0.5f + p.Z));
+        }
+        for (int i = 0; i < segments; i++)
+        {
+            int a = first + i, b = first + (i + 1) % segments;
+            // Points go counter-clockwise seen from -Y, so the top cap takes them the other way round.
+            if (up) Triangle(centre, b, a);
+            else Triangle(centre, a, b);
+        }
+    }
+
+    public static MeshData Cylinder(int segments)
+    {
+        var m = new MeshData();
+        for (int i = 0; i <= segments; i++)
+        {
+            var bottom = Around(i, segments, 0.5f, -0.5f);
+            var n = Vector3.Normalize(bottom with { Y = 0 });
+            float u = i / (float)segments;
+            m.Vertex(bottom, n, new Vector2(u, 1));
+            m.Vertex(bottom with { Y = 0.5f }, n, new Vector2(u, 0));
+        }
+        for (int i = 0; i < segments; i++)
+        {
+            int b0 = i * 2, t0 = b0 + 1, b1 = b0 + 2, t1 = b0 + 3;
+            m.Quad(b0, t0, t1, b1);
+        }
+        m.Cap(segments, 0.5f, 0.5f, up: true);
+        m.Cap(segments, -0.5f, 0.5f, up: false);
+        return m;
+    }
+
+    public static MeshData Cone(int segments)
+    {
+        var m = new MeshData();
+        // The side normal leans up by the slope: radius 0.5 over height 1.
+        for (int i = 0; i <= segments; i++)
+        {
+            var bottom = Around(i, segments, 0.5f, -0.5f);
+            var outward = Vector3.Normalize(bottom with { Y = 0 });
+            var n = Vector3.Normalize(outward + new Vector3(0, 0.5f, 0));
+            float u = i / (float)segments;
+            m.Vertex(bottom, n, new Vector2(u, 1));
+            m.Vertex(new Vector3(0, 0.5f, 0), n, new Vector2(u, 0));
+        }
+        for (int i = 0; i < segments; i++)
+        {
+            int b0 = i * 2, apex = b0 + 1, b1 = b0 + 2;
+            m.Triangle(b0, apex, b1);
+        }
+        m.Cap(segments, -0.5f, 0.5f, up: false);
+        return m;
+    }
+
+    public static MeshData Sphere(int rings, int slices)
+    {
+        var m = new MeshData();
+        for (int r = 0; r <= rings; r++)
+        {
+            float phi = MathF.PI * r / rings; // 0 at the top
+            for (int s = 0; s <= slices; s++)
+            {
+                float theta = MathF.Tau * s / slices;
+                var n = new Vector3(MathF.Sin(phi) * MathF.Cos(theta), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(theta));
+                m.Vertex(n * 0.5f, n, new Vector2(s / (float)slices, r / (float)rings));
+            }
+        }
+        int row = slices + 1;
+        for (int r = 0; r < rings; r++)
+            for (int s = 0; s < slices; s++)
+            {
+                int a = r * row + s, b = a + 1, c = a + row, d = c + 1;
+                // a-b runs along the ring, a-c down towards -Y.
+                if (r > 0) m.Triangle(a, b, c);
+                if (r < rings - 1) m.Triangle(b, d, c);
+            }
+        return m;
+    }
+
+    public static MeshData Torus(int ringSegments, int tubeSegments, float thickness)
+    {
+        var m = new MeshData();
+        float ring = 0.5f, tube = thickness / 2;
+        for (int i = 0; i <= ringSegments; i++)
+        {
+            float t = MathF.Tau * i / ringSegments;
+            var dir = new Vector3(MathF.Cos(t), 0, MathF.Sin(t));
+            for (int j = 0; j <= tubeSegments; j++)
+            {
+                float p = MathF.Tau * j / tubeSegments;
+                var n = dir * MathF.Cos(p) + Vector3.UnitY * MathF.Sin(p);
+                m.Vertex(dir * ring + n * tube, n, new Vector2(i / (float)ringSegments, j / (float)tubeSegments));
+            }
+        }
+        int row = tubeSegments + 1;
+        for (int i = 0; i < ringSegments; i++)
+            for (int j = 0; j < tubeSegments; j++)
+            {
+                int a = i * row + j, b = a + row, c = b + 1, d = a + 1;
+                m.Quad(a, d, c, b);
+            }
+        return m;
+    }
+}

@@ -1,0 +1,416 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using CashChase.Platform.Render;
+using Raylib_cs;
+using PMesh = CashChase.Platform.Render.Mesh;
+using PMaterial = CashChase.Platform.Render.Material;
+using RColor = Raylib_cs.Color;
+
+namespace CashChase.Platform.Desktop;
+
+/// <summary>
+/// Draws the mesh renderers of the running scenes through a camera. The world is left-handed and OpenGL is not:
+/// every position is mirrored in z on its way to the GPU (the meshes are wound for that).
+///
+/// For frame rate on a software renderer: renderers whose transform and material stayed the same for a while are
+/// merged into one mesh per area and surface ("static batches"); the rest are drawn instanced, one call per mesh
+/// and surface. Both are culled against the view (and the fog's far end).
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    /// <summary>Frames without change after which a renderer joins a static batch.</summary>
+    public const int StaticAfterFrames = 30;
+
+    private const float ChunkSize = 48f;
+
+    private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(1, 1, -1);
+
+    private readonly TextureCache textures;
+    private readonly LitShader plain;
+    private readonly LitShader instanced;
+    private readonly Dictionary<PMesh, UnitMesh> unitMeshes = new();
+    private readonly Dictionary<MeshRenderer, Tracked> tracked = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<ChunkKey, StaticChunk> chunks = new();
+    private readonly HashSet<StaticChunk> dirtyChunks = new();
+    private readonly Dictionary<GroupKey, List<Matrix4x4>> groups = new();
+    private readonly List<(float Distance, StaticChunk Chunk)> visibleChunks = new();
+    private readonly List<(float Distance, Tracked Item)> transparent = new();
+    private readonly List<Tracked> gone = new();
+    private readonly FrameLighting lighting = new();
+    private readonly List<(float Distance, Light Light)> pointLights = new();
+    private int syncStamp;
+    private (Engine? Engine, int Frame) synced = (null, -1);
+
+    public SceneRenderer(TextureCache textures)
+    {
+        this.textures = textures;
+        plain = new LitShader(Shaders.PlainVertex, instanced: false);
+        instanced = new LitShader(Shaders.InstancedVertex, instanced: true);
+    }
+
+    /// <summary>Objects drawn in the last frame, for the benchmark and tests.</summary>
+    public int LastDrawnObjects { get; private set; }
+
+    public int StaticBatchCount => chunks.Count;
+    static double SyncMs; static int SyncN;
+
+    private sealed class UnitMesh
+    {
+        public required MeshData Data;
+        public Raylib_cs.Mesh Gpu;
+    }
+
+    private sealed class Tracked
+    {
+        public required MeshRenderer Renderer;
+        public int Version = int.MinValue;
+        public PMaterial? Material;
+        public Render.Color Color;
+        public Render.Texture? Texture;
+        public bool Emissive;
+        public PMesh? Mesh;
+        public int StableFrames;
+        public int Seen;
+        public StaticChunk? Chunk;
+        public Matrix4x4 World;
+        public Vector3 Centre;
+        public float Radius;
+        public bool Opaque => Color.A >= 0.999f;
+    }
+
+    private readonly record struct ChunkKey(int X, int Z, Render.Texture? Texture, bool Emissive);
+
+    private readonly record struct GroupKey(PMesh Mesh, Render.Texture? Texture, bool Emissive);
+
+    private sealed class StaticChunk
+    {
+        public required ChunkKey Key;
+        public readonly HashSet<Tracked> Members = new(ReferenceEqualityComparer.Instance);
+        public readonly List<Raylib_cs.Mesh> Parts = new();
+        public Vector3 Centre;
+        public float Radius;
+    }
+
+    // ---- keeping up with the model ----
+
+    /// <summary>Brings the GPU-side copy up to date with the scenes (once per engine frame).</summary>
+    public void Sync(Engine engine)
+    {
+        int frame = engine.Time.FrameCount;
+        if (synced.Engine == engine && synced.Frame == frame) return;
+        synced = (engine, frame);
+        syncStamp++;
+
+        foreach (var r in engine.Scenes.FindBehaviours<MeshRenderer>())
+        {
+            if (r.Mesh is null || r.SharedMaterial is null) continue;
+            if (!tracked.TryGetValue(r, out var t)) tracked[r] = t = new Tracked { Renderer = r };
+            t.Seen = syncStamp;
+            var m = r.SharedMaterial;
+            int version = r.Transform.Version;
+            if (version != t.Version || !ReferenceEquals(m, t.Material) || m.Color != t.Color || !Equals(m.Texture, t.Texture) ||
+                m.Emissive != t.Emissive || !Equals(r.Mesh, t.Mesh))
+            {
+                t.Version = version;
+                t.Material = m;
+                t.Color = m.Color;
+                t.Texture = m.Texture;
+                t.Emissive = m.Emissive;
+                t.Mesh = r.Mesh;
+                t.World = r.Transform.WorldMatrix;
+                t.Centre = t.World.Translation;
+                var h = r.Mesh.HalfExtents;
+                var s = new Vector3(Row(t.World, 0).Length(), Row(t.World, 1).Length(), Row(t.World, 2).Length());
+                t.Radius = (h * s).Length();
+                t.StableFrames = 0;
+                LeaveChunk(t);
+            }
+            else if (t.StableFrames < StaticAfterFrames) t.StableFrames++;
+
+            if (t.Chunk == null && t.StableFrames >= StaticAfterFrames && t.Opaque) JoinChunk(t);
+        }
+
+        gone.Clear();
+        foreach (var t in tracked.Values)
+            if (t.Seen != syncStamp) gone.Add(t);
+        foreach (var t in gone)
+        {
+            LeaveChunk(t);
+            tracked.Remove(t.Renderer);
+        }
+
+        foreach (var c in dirtyChunks) Rebuild(c);
+        dirtyChunks.Clear();
+    }
+
+    private static Vector3 Row(in Matrix4x4 m, int i) => i switch
+    {
+        0 => new Vector3(m.M11, m.M12, m.M13),
+        1 => new Vector3(m.M21, m.M22, m.M23),
+        _ => new Vector3(m.M31, m.M32, m.M33),
+    };
+
+    private void JoinChunk(Tracked t)
+    {
+        var key = new ChunkKey((int)MathF.Floor(t.Centre.X / ChunkSize), (int)MathF.Floor(t.Centre.Z / ChunkSize), t.Texture, t.Emissive);
+        if (!chunks.TryGetValue(key, out var c)) chunks[key] = c = new StaticChunk { Key = key };
+        c.Members.Add(t);
+        t.Chunk = c;
+        dirtyChunks.Add(c);
+    }
+
+    private void LeaveChunk(Tracked t)
+    {
+        if (t.Chunk == null) return;
+        t.Chunk.Members.Remove(t);
+        dirtyChunks.Add(t.Chunk);
+        t.Chunk = null;
+    }
+
+    private void Rebuild(StaticChunk c)
+    {
+        foreach (var part in c.Parts) Raylib.UnloadMesh(part);
+        c.Parts.Clear();
+        if (c.Members.Count == 0)
+        {
+            chunks.Remove(c.Key);
+            return;
+        }
+
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var t in c.Members)
+        {
+            min = Vector3.Min(min, t.Centre - new Vector3(t.Radius));
+            max = Vector3.Max(max, t.Centre + new Vector3(t.Radius));
+        }
+        c.Centre = (min + max) / 2;
+        c.Radius = (max - min).Length() / 2;
+
+        var repeat = c.Key.Texture is { } tex ? new Vector2(tex.RepeatU, tex.RepeatV) : Vector2.One;
+        var builder = new MergedMeshBuilder();
+        foreach (var t in c.Members)
+        {
+            var data = Unit(t.Mesh!).Data;
+            if (builder.VertexCount + data.VertexCount > ushort.MaxValue)
+            {
+                c.Parts.Add(builder.Upload());
+                builder = new MergedMeshBuilder();
+            }
+            builder.Add(data, t.World * Mirror, repeat, ToBytes(t.Color));
+        }
+        if (builder.VertexCount > 0) c.Parts.Add(builder.Upload());
+    }
+
+    private UnitMesh Unit(PMesh mesh)
+    {
+        if (unitMeshes.TryGetValue(mesh, out var u)) return u;
+        var data = MeshData.For(mesh);
+        var b = new MergedMeshBuilder();
+        b.Add(data, Matrix4x4.Identity, Vector2.One, null, mirrored: false);
+        u = new UnitMesh { Data = data, Gpu = b.Upload() };
+        unitMeshes[mesh] = u;
+        return u;
+    }
+
+    // ---- drawing ----
+
+    /// <summary>
+    /// Draws the world as the camera sees it into the current target of <paramref name="width"/> x
+    /// <paramref name="height"/> pixels: the sky, then the meshes.
+    /// </summary>
+    public void Draw(Engine engine, Camera camera, SceneLook look, int width, int height)
+    {
+        long ts = System.Diagnostics.Stopwatch.GetTimestamp();
+        Sync(engine);
+        SyncMs += System.Diagnostics.Stopwatch.GetElapsedTime(ts).TotalMilliseconds; SyncN++;
+        if (SyncN % 200 == 0 && Environment.GetEnvironmentVariable("TMPPROF") != null) { Console.Error.WriteLine($"sync {SyncMs / SyncN:F2}"); SyncMs = 0; SyncN = 0; }
+        float aspect = width / (float)Math.Max(1, height);
+        DrawSky(camera, look, width, height);
+
+        var view = new ViewVolume(camera, aspect, look);
+        SetLighting(engine, camera, look, view.Far);
+
+        Rlgl.SetClipPlanes(Math.Max(0.01f, camera.Near), Math.Max(camera.Near + 1, camera.Far));
+        var pos = camera.Transform.Position;
+        var cam3 = new Camera3D
+        {
+            Position = ToGl(pos),
+            Target = ToGl(pos + camera.Transform.Forward),
+            Up = ToGl(camera.Transform.Up),
+            FovY = Math.Clamp(camera.FieldOfView, 1f, 170f),
+            Projection = CameraProjection.Perspective,
+        };
+        Raylib.BeginMode3D(cam3);
+        int drawn = 0;
+
+        // Static batches, near ones first so that the depth test saves shading behind them.
+        visibleChunks.Clear();
+        foreach (var c in chunks.Values)
+            if (c.Parts.Count > 0 && view.Sees(c.Centre, c.Radius)) visibleChunks.Add((Vector3.Distance(pos, c.Centre), c));
+        visibleChunks.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        foreach (var (_, c) in visibleChunks)
+        {
+            plain.SetSurface(TextureOf(c.Key.Texture), Vector2.One, c.Key.Emissive, RColor.White);
+            foreach (var part in c.Parts) Raylib.DrawMesh(part, plain.Material, Matrix4x4.Identity);
+            drawn += c.Members.Count;
+        }
+
+        // Everything else, instanced per mesh and surface; see-through ones afterwards, far ones first.
+        foreach (var list in groups.Values) list.Clear();
+        transparent.Clear();
+        foreach (var t in tracked.Values)
+        {
+            if (t.Chunk != null || t.Seen != syncStamp || !view.Sees(t.Centre, t.Radius)) continue;
+            if (!t.Opaque)
+            {
+                transparent.Add((Vector3.Distance(pos, t.Centre), t));
+                continue;
+            }
+            var key = new GroupKey(t.Mesh!, t.Texture, t.Emissive);
+            if (!groups.TryGetValue(key, out var list)) groups[key] = list = new List<Matrix4x4>();
+            var m = Matrix4x4.Transpose(t.World * Mirror);
+            m.M41 = t.Color.R;
+            m.M42 = t.Color.G;
+            m.M43 = t.Color.B;
+            list.Add(m);
+        }
+        foreach (var (key, list) in groups)
+        {
+            if (list.Count == 0) continue;
+            instanced.SetSurface(TextureOf(key.Texture), Repeat(key.Texture), key.Emissive, RColor.White);
+            var span = CollectionsMarshal.AsSpan(list);
+            fixed (Matrix4x4* p = span) Raylib.DrawMeshInstanced(Unit(key.Mesh).Gpu, instanced.Material, p, span.Length);
+            drawn += span.Length;
+        }
+        transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+        foreach (var (_, t) in transparent)
+        {
+            plain.SetSurface(TextureOf(t.Texture), Repeat(t.Texture), t.Emissive, ToBytes(t.Color));
+            Raylib.DrawMesh(Unit(t.Mesh!).Gpu, plain.Material, Matrix4x4.Transpose(t.World * Mirror));
+            drawn++;
+        }
+
+        Raylib.EndMode3D();
+        LastDrawnObjects = drawn;
+    }
+
+    private Texture2D TextureOf(Render.Texture? t) => t == null ? textures.White : textures.Get(t.Picture, world: true);
+
+    private static Vector2 Repeat(Render.Texture? t) => t == null ? Vector2.One : new Vector2(t.RepeatU, t.RepeatV);
+
+    public static Vector3 ToGl(Vector3 v) => new(v.X, v.Y, -v.Z);
+
+    public static RColor ToBytes(Render.Color c) => new(c.R8, c.G8, c.B8, c.A8);
+
+    private static Vector3 Rgb(Render.Color c) => new(c.R, c.G, c.B);
+
+    /// <summary>The sky above the horizon (which moves with the camera's pitch) and the fog colour below it.</summary>
+    private static void DrawSky(Camera camera, SceneLook look, int width, int height)
+    {
+        var fog = ToBytes(look.Fog with { A = 1 });
+        Raylib.ClearBackground(fog);
+        var forward = camera.Transform.Forward;
+        float pitch = MathF.Asin(Math.Clamp(forward.Y, -1f, 1f));
+        float halfFov = Math.Clamp(camera.FieldOfView, 1f, 170f) * MathF.PI / 360f;
+        float horizon = height / 2f * (1 + MathF.Tan(Math.Clamp(pitch, -1.5f, 1.5f)) / MathF.Tan(halfFov));
+        if (horizon <= 0) return;
+        float band = height * 0.08f;
+        int top = (int)MathF.Min(height, horizon - band);
+        var sky = ToBytes(look.Sky with { A = 1 });
+        var skyLow = ToBytes(look.SkyHorizon with { A = 1 });
+        if (top > 0) Raylib.DrawRectangleGradientV(0, 0, width, top, sky, skyLow);
+        int bandTop = Math.Max(top, (int)(horizon - band));
+        int bandBottom = (int)MathF.Min(height, horizon);
+        if (bandBottom > bandTop) Raylib.DrawRectangleGradientV(0, bandTop, width, bandBottom - bandTop, skyLow, fog);
+    }
+
+    private void SetLighting(Engine engine, Camera camera, SceneLook look, float far)
+    {
+        var l = lighting;
+        l.SunDirection = ToGl(Vector3.Normalize(look.SunDirection));
+        l.SunColor = Rgb(look.SunColor);
+        l.Ambient = Rgb(look.Ambient);
+        l.FogColor = Rgb(look.Fog);
+        l.FogRange = look.FogEnd > look.FogStart && look.FogEnd > 0 ? new Vector2(look.FogStart, look.FogEnd) : Vector2.Zero;
+        var pos = camera.Transform.Position;
+        l.ViewPosition = ToGl(pos);
+
+        // A directional light object, when a scene has one, is the sun; the nearest point lights join it.
+        pointLights.Clear();
+        bool sunTaken = false;
+        foreach (var light in engine.Scenes.FindBehaviours<Light>())
+        {
+            if (light.Kind == LightKind.Directional)
+            {
+                if (sunTaken) continue;
+                sunTaken = true;
+                l.SunDirection = ToGl(Vector3.Normalize(light.Transform.Forward));
+                l.SunColor = Rgb(light.Color) * light.Intensity;
+                continue;
+            }
+            float d = Vector3.Distance(pos, light.Transform.Position);
+            if (light.Range > 0 && light.Intensity > 0 && d - light.Range < far) pointLights.Add((d, light));
+        }
+        pointLights.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        l.LightCount = Math.Min(Shaders.MaxPointLights, pointLights.Count);
+        if (Environment.GetEnvironmentVariable("TMPNOLIGHTS") != null) l.LightCount = 0;
+        if (Environment.GetEnvironmentVariable("TMPNOFOG") != null) l.FogRange = Vector2.Zero;
+        for (int i = 0; i < l.LightCount; i++)
+        {
+            var light = pointLights[i].Light;
+            l.LightPositions[i] = ToGl(light.Transform.Position);
+            l.LightColors[i] = Rgb(light.Color) * light.Intensity;
+            l.LightRanges[i] = light.Range;
+        }
+        plain.SetFrame(l);
+        instanced.SetFrame(l);
+    }
+
+    public void Dispose()
+    {
+        foreach (var c in chunks.Values)
+            foreach (var part in c.Parts) Raylib.UnloadMesh(part);
+        chunks.Clear();
+        foreach (var u in unitMeshes.Values) Raylib.UnloadMesh(u.Gpu);
+        unitMeshes.Clear();
+        plain.Dispose();
+        instanced.Dispose();
+    }
+
+    /// <summary>The part of the world a camera sees, for culling bounding spheres.</summary>
+    private readonly struct ViewVolume
+    {
+        private readonly Vector3 position, forward, right, up;
+        private readonly float tanV, tanH, secV, secH, near;
+
+        public ViewVolume(Camera camera, float aspect, SceneLook look)
+        {
+            var t = camera.Transform;
+            position = t.Position;
+            forward = t.Forward;
+            right = t.Right;
+            up = t.Up;
+            tanV = MathF.Tan(Math.Clamp(camera.FieldOfView, 1f, 170f) * MathF.PI / 360f);
+            tanH = tanV * aspect;
+            secV = MathF.Sqrt(1 + tanV * tanV);
+            secH = MathF.Sqrt(1 + tanH * tanH);
+            near = camera.Near;
+            // Past the fog's end everything is fog colour: not worth drawing.
+            bool fog = look.FogEnd > look.FogStart && look.FogEnd > 0;
+            Far = fog ? MathF.Min(camera.Far, look.FogEnd) : camera.Far;
+        }
+
+        public float Far { get; }
+
+        public bool Sees(Vector3 centre, float radius)
+        {
+            var d = centre - position;
+            float z = Vector3.Dot(d, forward);
+            if (z < near - radius || z > Far + radius) return false;
+            if (MathF.Abs(Vector3.Dot(d, right)) - z * tanH > radius * secH) return false;
+            if (MathF.Abs(Vector3.Dot(d, up)) - z * tanV > radius * secV) return false;
+            return true;
+        }
+    }
+}

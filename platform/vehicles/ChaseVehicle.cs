@@ -1,0 +1,199 @@
+using System.Numerics;
+using CashChase.Platform.Physics;
+
+namespace CashChase.Platform.Vehicles;
+
+/// <summary>
+/// A chase car (tagged "Chaser") that drives towards the target of the scene's <see cref="ChaseTargetHolder"/>:
+/// along a path on the <see cref="RoadGrid"/> around buildings, straight at the target when it can see it, and out of
+/// trouble by reversing with the wheel turned when it is blocked. It never boosts, so boost outruns it.
+/// </summary>
+public sealed class ChaseVehicle : Behaviour, IVehicleDriver
+{
+    /// <summary>Drives towards this instead of the holder's target when set.</summary>
+    public Transform? Target;
+    public float ReplanInterval = 1f;
+    /// <summary>Within this distance of the target it stops pressing on.</summary>
+    public float ArriveDistance = 5f;
+    /// <summary>Sees the target and drives straight at it within this distance.</summary>
+    public float DirectChaseDistance = 70f;
+    public float CorneringSpeed = 12f;
+
+    private VehicleBody? body;
+    private ChaseTargetHolder? holder;
+    private List<Vector3> path = new();
+    private int waypoint;
+    private float replanTimer;
+    private Vector3 plannedGoal;
+    private float stuckTime;
+    private float reverseTime;
+    private float reverseSteer;
+    private float upsideDownTime;
+    private VehicleInput next;
+
+    public VehicleBody? Body => body ??= Get<VehicleBody>();
+
+    /// <summary>The target it drives towards now, if any.</summary>
+    public Transform? CurrentTarget
+    {
+        get
+        {
+            if (Target != null) return Target;
+            if (holder == null || holder.IsRemoved) holder = FindBehaviour<ChaseTargetHolder>();
+            return holder?.Target;
+        }
+    }
+
+    public IReadOnlyList<Vector3> Path => path;
+
+    public bool IsReversing => reverseTime > 0;
+
+    protected internal override void OnCreated() => Owner.Tag = "Chaser";
+
+    protected internal override void OnCopied()
+    {
+        body = null;
+        holder = null;
+        path = new List<Vector3>();
+        waypoint = 0;
+        replanTimer = 0;
+        stuckTime = reverseTime = upsideDownTime = 0;
+    }
+
+    public VehicleInput ReadDriverInput() => next;
+
+    protected internal override void OnPhysicsStep()
+    {
+        float dt = Time.FixedDeltaTime;
+        var vb = Body;
+        var target = CurrentTarget;
+        if (vb == null || target == null || target.Owner.IsDestroyed)
+        {
+            next = default;
+            return;
+        }
+        var world = Owner.Scene!.Physics;
+        var t = Transform;
+        var pos = t.Position;
+        var goal = target.Position;
+        var fwd = t.Forward;
+        var right = t.Right;
+        float speed = vb.ForwardSpeed;
+
+        if (KeepUpright(vb, dt)) return;
+
+        replanTimer -= dt;
+        if (replanTimer <= 0 || Vector3.DistanceSquared(goal, plannedGoal) > 64f || waypoint >= path.Count)
+            Replan(world, pos, goal);
+
+        float toGoal = Flat(goal - pos).Length();
+        Vector3 aim;
+        bool direct = toGoal < DirectChaseDistance && CanSee(world, pos, goal, target.Owner.Root);
+        if (direct) aim = goal;
+        else
+        {
+            while (waypoint < path.Count - 1 &&
+                   (Flat(path[waypoint] - pos).Length() < 5f || CanSee(world, pos, path[waypoint + 1], target.Owner.Root)))
+                waypoint++;
+            aim = waypoint < path.Count ? path[waypoint] : goal;
+        }
+
+        var dir = Flat(aim - pos);
+        float angle = dir.LengthSquared() < 1e-4f ? 0 : MathF.Atan2(Vector3.Dot(dir, right), Vector3.Dot(dir, fwd));
+        var input = new VehicleInput { Steer = Math.Clamp(angle * 2.2f, -1, 1) };
+
+        // Whiskers: steer away from a wall just ahead.
+        float avoid = Whisker(world, pos, fwd, right, 0.45f) - Whisker(world, pos, fwd, right, -0.45f);
+        input.Steer = Math.Clamp(input.Steer - avoid * 0.8f, -1, 1);
+
+        float wanted = MathF.Abs(angle) > 0.5f ? CorneringSpeed : vb.Tuning.MaxSpeed;
+        if (toGoal < ArriveDistance + 10f) wanted = MathF.Min(wanted, MathF.Max(0, toGoal - ArriveDistance) * 1.2f + TargetSpeed(target));
+        if (speed > wanted + 3f) input.Brake = 1;
+        else if (speed < wanted) input.Throttle = 1;
+        if (MathF.Abs(angle) > 2.3f && speed < 6f && toGoal > ArriveDistance)
+        {
+            // Target behind: back round instead of a wide loop.
+            input.Throttle = 0;
+            input.Brake = 1;
+            input.Steer = -MathF.Sign(angle);
+        }
+
+        // Unstuck: pressing on without moving for a while means a wall; reverse with the wheel the other way.
+        if (reverseTime > 0)
+        {
+            reverseTime -= dt;
+            input = new VehicleInput { Brake = 1, Steer = reverseSteer };
+            if (reverseTime <= 0) replanTimer = 0;
+        }
+        else if (input.Throttle > 0 && MathF.Abs(speed) < 1.5f && toGoal > ArriveDistance + 2f)
+        {
+            stuckTime += dt;
+            if (stuckTime > 1.2f)
+            {
+                stuckTime = 0;
+                reverseTime = 1.5f;
+                reverseSteer = input.Steer >= 0 ? -1 : 1;
+            }
+        }
+        else stuckTime = 0;
+        next = input;
+    }
+
+    private static float TargetSpeed(Transform target) => target.Owner.GetInParents<RigidBody>()?.Velocity.Length() ?? 0f;
+
+    private bool KeepUpright(VehicleBody vb, float dt)
+    {
+        if (Transform.Up.Y < 0.3f && vb.GroundedWheels == 0 && vb.Speed < 2f) upsideDownTime += dt;
+        else upsideDownTime = 0;
+        if (upsideDownTime < 2.5f) return false;
+        upsideDownTime = 0;
+        Transform.Position += new Vector3(0, 1f, 0);
+        Transform.Rotation = CarSwitcher.Heading(Transform);
+        if (vb.RigidBody != null)
+        {
+            vb.RigidBody.Velocity = Vector3.Zero;
+            vb.RigidBody.AngularVelocity = Vector3.Zero;
+        }
+        vb.ResetSuspension();
+        next = default;
+        return true;
+    }
+
+    private void Replan(PhysicsWorld world, Vector3 pos, Vector3 goal)
+    {
+        replanTimer = ReplanInterval;
+        plannedGoal = goal;
+        var grid = RoadGrid.For(world, pos.Y);
+        path = grid.FindPath(pos, goal);
+        waypoint = 0;
+    }
+
+    private bool CanSee(PhysicsWorld world, Vector3 from, Vector3 to, SceneObject targetRoot)
+    {
+        var a = from + new Vector3(0, 1f, 0);
+        var b = to + new Vector3(0, 1f, 0);
+        var d = b - a;
+        float len = d.Length();
+        if (len < 0.5f) return true;
+        var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, d)) * 1.1f;
+        for (int i = -1; i <= 1; i++)
+        {
+            var o = a + side * i;
+            if (world.Raycast(o, d, len, out var hit, Owner.Root) && hit.Collider.AttachedRigidBody == null &&
+                hit.Collider.TopmostObject != targetRoot)
+                return false;
+        }
+        return true;
+    }
+
+    private float Whisker(PhysicsWorld world, Vector3 pos, Vector3 fwd, Vector3 right, float angle)
+    {
+        var dir = fwd * MathF.Cos(angle) + right * MathF.Sin(angle);
+        float reach = 6f + MathF.Abs(Body?.ForwardSpeed ?? 0) * 0.4f;
+        var origin = pos + new Vector3(0, 0.9f, 0) + fwd * 2.2f;
+        if (!world.Raycast(origin, dir, reach, out var hit, Owner.Root) || hit.Collider.AttachedRigidBody != null) return 0;
+        return 1 - hit.Distance / reach;
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
+}

@@ -1,0 +1,119 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using CashChase.Platform.Physics;
+
+namespace CashChase.Platform.Vehicles;
+
+/// <summary>
+/// A grid over the ground of a physics world whose free cells are the places a car fits: each cell is tested once,
+/// when a path search first reaches it, against the static solid colliders at car height. Paths are searched with A*
+/// over the 8 neighbours, never cutting a blocked corner.
+/// </summary>
+public sealed class RoadGrid
+{
+    private static readonly ConditionalWeakTable<PhysicsWorld, RoadGrid> Grids = new();
+
+    private readonly PhysicsWorld world;
+    private readonly Dictionary<(int, int), bool> free = new();
+    private readonly List<Collider> hits = new();
+    private readonly float groundY;
+
+    public RoadGrid(PhysicsWorld world, float groundY, float cellSize = 4f, float clearance = 2.2f)
+    {
+        this.world = world;
+        this.groundY = groundY;
+        CellSize = cellSize;
+        Clearance = clearance;
+    }
+
+    public float CellSize { get; }
+
+    /// <summary>Half width of the box each free cell leaves clear.</summary>
+    public float Clearance { get; }
+
+    /// <summary>Most cells one search may open.</summary>
+    public int SearchLimit { get; set; } = 20000;
+
+    /// <summary>The grid of a world, made at the height of the first caller's ground.</summary>
+    public static RoadGrid For(PhysicsWorld world, float groundY) => Grids.GetValue(world, w => new RoadGrid(w, groundY));
+
+    public (int X, int Z) CellOf(Vector3 p) => ((int)MathF.Floor(p.X / CellSize), (int)MathF.Floor(p.Z / CellSize));
+
+    public Vector3 CentreOf((int X, int Z) c) => new((c.X + 0.5f) * CellSize, groundY, (c.Z + 0.5f) * CellSize);
+
+    public bool IsFree((int X, int Z) c)
+    {
+        if (free.TryGetValue(c, out bool f)) return f;
+        hits.Clear();
+        var centre = CentreOf(c) + new Vector3(0, 1.3f, 0);
+        world.OverlapBox(centre, new Vector3(Clearance, 0.7f, Clearance), Quaternion.Identity, hits);
+        f = true;
+        foreach (var h in hits)
+            if (h.AttachedRigidBody == null) { f = false; break; }
+        free[c] = f;
+        return f;
+    }
+
+    /// <summary>Cell centres from <paramref name="from"/> to <paramref name="to"/>; empty when there is no way.</summary>
+    public List<Vector3> FindPath(Vector3 from, Vector3 to)
+    {
+        var start = CellOf(from);
+        var goal = NearestFree(CellOf(to));
+        var result = new List<Vector3>();
+        if (start == goal)
+        {
+            result.Add(to);
+            return result;
+        }
+        var open = new PriorityQueue<(int, int), float>();
+        var cameFrom = new Dictionary<(int, int), (int, int)>();
+        var cost = new Dictionary<(int, int), float> { [start] = 0 };
+        open.Enqueue(start, Heuristic(start, goal));
+        int opened = 0;
+        bool found = false;
+        while (open.Count > 0 && opened++ < SearchLimit)
+        {
+            var cur = open.Dequeue();
+            if (cur == goal)
+            {
+                found = true;
+                break;
+            }
+            float g = cost[cur];
+            for (int dx = -1; dx <= 1; dx++)
+                for (int dz = -1; dz <= 1; dz++)
+                {
+                    if (dx == 0 && dz == 0) continue;
+                    var n = (cur.Item1 + dx, cur.Item2 + dz);
+                    if (n != goal && !IsFree(n)) continue;
+                    if (dx != 0 && dz != 0 && (!IsFree((cur.Item1 + dx, cur.Item2)) || !IsFree((cur.Item1, cur.Item2 + dz)))) continue;
+                    float ng = g + (dx != 0 && dz != 0 ? 1.4142f : 1f);
+                    if (cost.TryGetValue(n, out float old) && old <= ng) continue;
+                    cost[n] = ng;
+                    cameFrom[n] = cur;
+                    open.Enqueue(n, ng + Heuristic(n, goal));
+                }
+        }
+        if (!found) return result;
+        for (var c = goal; c != start; c = cameFrom[c]) result.Add(CentreOf(c));
+        result.Reverse();
+        result[^1] = new Vector3(to.X, groundY, to.Z);
+        return result;
+    }
+
+    private (int, int) NearestFree((int X, int Z) c)
+    {
+        if (IsFree(c)) return c;
+        for (int r = 1; r <= 4; r++)
+            for (int dx = -r; dx <= r; dx++)
+                for (int dz = -r; dz <= r; dz++)
+                    if (Math.Max(Math.Abs(dx), Math.Abs(dz)) == r && IsFree((c.X + dx, c.Z + dz))) return (c.X + dx, c.Z + dz);
+        return c;
+    }
+
+    private static float Heuristic((int X, int Z) a, (int X, int Z) b)
+    {
+        int dx = Math.Abs(a.X - b.X), dz = Math.Abs(a.Z - b.Z);
+        return Math.Max(dx, dz) + 0.4142f * Math.Min(dx, dz);
+    }
+}

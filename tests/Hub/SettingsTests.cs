@@ -1,0 +1,90 @@
+using CashChase.Game.Flow;
+using CashChase.Platform;
+using CashChase.Tests.Game;
+
+namespace CashChase.Tests.Hub;
+
+public class SettingsTests
+{
+    private static readonly string[] Marks = ["touchScreenHighlighter", "SteeringModeHighlighter", "TiltModeHighlighter"];
+
+    private static GameHarness OpenSettings(params string[] prefs)
+    {
+        var game = HubGame.Hub(HubGame.Prefs(prefs));
+        game.Click("onClickSetting");
+        return game;
+    }
+
+    private static string ShownMarks(GameHarness game) => string.Join(",", Marks.Where(game.Shown));
+
+    [Theory]
+    [InlineData("TouchHighLightButton", 1, "touchScreenHighlighter")]
+    [InlineData("SteeringHighLightButton", 2, "SteeringModeHighlighter")]
+    [InlineData("TiltHighlightButton", 3, "TiltModeHighlighter")]
+    public void A_mode_button_stores_its_mode_and_reopening_shows_only_its_mark(string button, int mode, string mark)
+    {
+        using var game = OpenSettings();
+        game.Click(button);
+        Assert.Equal(mode, game.Prefs.GetInt("SelectedMode", 0));
+        Assert.Equal(mark, ShownMarks(game));
+        game.Click("SettingsToMain");
+        game.Start(1);
+        game.Frames();
+        game.Click("onClickSetting");
+        Assert.Equal(mark, ShownMarks(game));
+    }
+
+    [Theory]
+    [InlineData(null, "touchScreenHighlighter")]
+    [InlineData("SelectedMode=int:0", "touchScreenHighlighter")]
+    [InlineData("SelectedMode=int:7", "touchScreenHighlighter")]
+    [InlineData("SelectedMode=int:2", "SteeringModeHighlighter")]
+    public void Opening_restores_a_stored_mode_and_leaves_the_built_marks_otherwise(string? pref, string marks)
+    {
+        using var game = pref == null ? OpenSettings() : OpenSettings(pref);
+        Assert.Equal(marks, ShownMarks(game));
+        Assert.Same(game.Object("SettingPanel").Get<HighlightButtonSelection>(), game.Object("SettingPanel").Get<SettingPanel>()!._ButtonHighligher);
+    }
+
+    [Theory]
+    [InlineData("controllSettings(0)", 0)]
+    [InlineData("controllSettings(2)", 2)]
+    [InlineData("controllSettings(1)", 1)]
+    public void A_control_button_stores_its_scheme_and_nothing_else(string button, int scheme)
+    {
+        using var game = OpenSettings("Controlls=int:9", "SelectedMode=int:3");
+        game.Click(button);
+        Assert.Equal(scheme, game.Prefs.GetInt("Controlls", -1));
+        Assert.Equal(3, game.Prefs.GetInt("SelectedMode", 0));
+        Assert.Equal("TiltModeHighlighter", ShownMarks(game));
+    }
+
+    [Fact]
+    public void Each_control_button_sits_under_its_mode()
+    {
+        using var game = OpenSettings();
+        (string Mode, string Control)[] columns =
+            [("TouchHighLightButton", "controllSettings(0)"), ("SteeringHighLightButton", "controllSettings(2)"), ("TiltHighlightButton", "controllSettings(1)")];
+        foreach (var (mode, control) in columns)
+            Assert.Equal(game.Object(mode).Get<Platform.UI.Button>()!.ScreenRect.Center.X, game.Object(control).Get<Platform.UI.Button>()!.ScreenRect.Center.X);
+    }
+
+    [Fact]
+    public void The_sound_applier_sets_the_volume_as_the_settings_open()
+    {
+        using var game = HubGame.Hub(HubGame.Prefs("SoundManagement=int:1"));
+        game.Engine.Audio.ListenerVolume = 1;
+        game.Click("onClickSetting");
+        Assert.Equal(0f, game.Engine.Audio.ListenerVolume);
+    }
+
+    [Fact]
+    public void The_back_key_handler_loads_build_index_eight()
+    {
+        using var game = new GameHarness();
+        game.Engine.Scenes.StartScene("Fixture", s => s.Create("Back").Add(new BackButton()));
+        game.Frames();
+        HubGame.Press(game, Key.Escape);
+        Assert.Equal(8, game.Active.BuildIndex);
+    }
+}
