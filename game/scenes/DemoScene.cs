@@ -61,15 +61,15 @@ public static class DemoScene
             }
         yield return 0.6f;
 
-        // A kicker ramp on the long avenue.
+        // A kicker ramp in front of the start, where the chase car has room to go round it.
         var ramp = scene.Create("Ramp");
-        ramp.Transform.Position = new Vector3(first + Pitch / 2, 0.6f, first + 30);
+        ramp.Transform.Position = new Vector3(first + Pitch / 2, 0.6f, first - 45);
         ramp.Transform.Rotation = MathUtil.FromEuler(-12, 0, 0);
         ramp.Transform.LocalScale = new Vector3(8, 0.6f, 10);
         ramp.Add(new BoxCollider());
         ramp.Add(new MeshRenderer { Mesh = Mesh.Box, SharedMaterial = RampMat });
 
-        var start = new Vector3(first + Pitch / 2, 0, first - 40);
+        var start = new Vector3(first + Pitch / 2, 0, first - 110);
         var car = BuildCar(scene, "Player Car", start, 0, CarModels.Paints(0)[0]);
         car.Tag = "Player";
         car.Add(new VehicleController());

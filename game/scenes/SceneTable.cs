@@ -37,6 +37,7 @@ public static class SceneTable
         MissionSelection => MissionSelectionScene.Build,
         ModeMenu => ModeMenuScene.Build,
         LevelSelection => LevelSelectionScene.Build,
+        Demo => DemoScene.Build,
         _ => PlaceholderScene.For(name),
     };
 }

@@ -107,6 +107,16 @@ public sealed class ChaseVehicle : Behaviour, IVehicleDriver
         input.Steer = Math.Clamp(input.Steer - avoid * 0.8f, -1, 1);
 
         float wanted = MathF.Abs(angle) > 0.5f ? CorneringSpeed : vb.Tuning.MaxSpeed;
+        if (!direct && waypoint + 1 < path.Count)
+        {
+            // Slow down ahead of a sharp corner of the path, not in it.
+            var leg = Flat(path[waypoint + 1] - aim);
+            if (leg.LengthSquared() > 1e-4f && dir.LengthSquared() > 1e-4f)
+            {
+                float turn = MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(leg), Vector3.Normalize(dir)), -1, 1));
+                if (turn > 0.6f) wanted = MathF.Min(wanted, CorneringSpeed + dir.Length() * 0.7f);
+            }
+        }
         if (toGoal < ArriveDistance + 10f) wanted = MathF.Min(wanted, MathF.Max(0, toGoal - ArriveDistance) * 1.2f + TargetSpeed(target));
         if (speed > wanted + 3f) input.Brake = 1;
         else if (speed < wanted) input.Throttle = 1;
@@ -175,7 +185,7 @@ public sealed class ChaseVehicle : Behaviour, IVehicleDriver
         var d = b - a;
         float len = d.Length();
         if (len < 0.5f) return true;
-        var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, d)) * 1.1f;
+        var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, d)) * 1.6f;
         for (int i = -1; i <= 1; i++)
         {
             var o = a + side * i;

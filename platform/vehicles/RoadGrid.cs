@@ -18,7 +18,7 @@ public sealed class RoadGrid
     private readonly List<Collider> hits = new();
     private readonly float groundY;
 
-    public RoadGrid(PhysicsWorld world, float groundY, float cellSize = 4f, float clearance = 2.2f)
+    public RoadGrid(PhysicsWorld world, float groundY, float cellSize = 4f, float clearance = 3f)
     {
         this.world = world;
         this.groundY = groundY;

@@ -1,0 +1,33 @@
+using System.Numerics;
+using CashChase.Game.Scenes;
+using CashChase.Platform;
+using CashChase.Platform.Vehicles;
+
+namespace CashChase.Tests.Vehicles;
+
+public class DemoSceneTests
+{
+    [Fact]
+    public void The_demo_scene_drives_and_its_police_car_gives_chase()
+    {
+        var engine = new Engine(new EngineOptions());
+        SceneTable.Register(engine);
+        engine.Scenes.LoadNow("Vantor AIO Demo");
+        Assert.Equal(SceneTable.Demo, engine.Scenes.Active.BuildIndex);
+        var car = engine.Scenes.FindByName("Player Car")!;
+        var police = engine.Scenes.FindWithTag("Chaser")!;
+        var start = car.Transform.Position;
+        float gap0 = Vector3.Distance(car.Transform.Position, police.Transform.Position);
+        engine.Input.SetKey(Key.W, true);
+        for (int i = 0; i < 60 * 4; i++) engine.RunFrame(1f / 60f);
+        engine.Input.SetKey(Key.W, false);
+        Assert.Empty(engine.Errors);
+        Assert.True(Vector3.Distance(start, car.Transform.Position) > 30f);
+        Assert.True(car.Transform.Up.Y > 0.9f);
+        Assert.True(police.Get<VehicleBody>()!.SpeedKmh > 20f);
+        Assert.True(engine.Scenes.FindBehaviour<Dashboard>()!.SpeedKmh > 50f);
+        for (int i = 0; i < 60 * 20; i++) engine.RunFrame(1f / 60f);
+        float gap = Vector3.Distance(car.Transform.Position, police.Transform.Position);
+        Assert.True(gap < MathF.Min(gap0, 20f), $"gap {gap0:0} -> {gap:0} m, car {car.Transform.Position}, police {police.Transform.Position}");
+    }
+}
