@@ -13,7 +13,7 @@ public sealed class MissionBriefing : Behaviour
     [
         "Grab $15,000 in cash before the clock runs out.",
         "Grab $35,000 and collect 12 bounties.",
-        "Grab $50,000, 12 bounties and 7 time bonuses, with three minutes less on the clock.",
+        "Grab $50,000, 12 bounties and 7 time bonuses, on a clock three minutes shorter.",
         "Grab $60,000. Every speed camera you blast past pays $2,000.",
         "The big one: $70,000, 10 bounties and 5 time bonuses.",
     ];

@@ -5,7 +5,7 @@ using CashChase.Platform.UI;
 
 namespace CashChase.Game.Garage;
 
-/// <summary>The mode menu's car shop: one car at a time with its spec bars and price, bought with coins.</summary>
+/// <summary>The mode menu's car shop: one car at a time with its four bars and price, bought with coins.</summary>
 public sealed class CarSelection : Behaviour
 {
     public Button? buy_Btn;

@@ -2,7 +2,7 @@ using CashChase.Platform;
 
 namespace CashChase.Game.Garage;
 
-/// <summary>One car of the mode menu's car shop: its model on the stage, its prices and its spec fills.</summary>
+/// <summary>One car of the mode menu's car shop: its model on the stage, its prices and its bar fills.</summary>
 public sealed class Vehicle
 {
     public SceneObject? vehicle;

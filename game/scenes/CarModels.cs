@@ -44,7 +44,7 @@ public static class CarModels
         [Color.Hex("#D64545"), Color.Hex("#2E7DD7"), Color.Hex("#F6B93B"), Color.Hex("#2FA84F"), Color.Hex("#EEEEEE")],
         [Color.Hex("#1F4E8C"), Color.Hex("#C0392B"), Color.Hex("#8E44AD"), Color.Hex("#16A085"), Color.Hex("#2A2D33")],
         [Color.Hex("#F39C12"), Color.Hex("#E74C3C"), Color.Hex("#3498DB"), Color.Hex("#1ABC9C"), Color.Hex("#ECF0F1")],
-        [Color.Hex("#1B1D22"), Color.Hex("#B03A2E"), Color.Hex("#F1C40F"), Color.Hex("#1E8449"), Color.Hex("#5DADE2")],
+        [Color.Hex("#B03A2E"), Color.Hex("#1B1D22"), Color.Hex("#F1C40F"), Color.Hex("#1E8449"), Color.Hex("#5DADE2")],
         [Color.Hex("#7D3C98"), Color.Hex("#23272E"), Color.Hex("#E67E22"), Color.Hex("#C0392B"), Color.Hex("#AEB6BF")],
     ];
 

@@ -16,8 +16,8 @@ public static class HubScene
     public const string Name = "Main Menu New";
 
     /// <summary>Where the car display's camera stands and looks.</summary>
-    public static readonly Vector3 CameraPosition = new(0, 3.4f, -12.2f);
-    public static readonly Vector3 CameraTarget = new(0, 0.75f, 0);
+    public static readonly Vector3 CameraPosition = new(0, 4.1f, -14.6f);
+    public static readonly Vector3 CameraTarget = new(0, 0.6f, 0);
 
     public static IEnumerable<float> Build(Scene scene)
     {
@@ -105,8 +105,6 @@ public static class HubScene
         turntable.Add(new CarRotation { rotationSpeed = 16 });
         var top = new Material("turntable_top", Color.White, new Texture(Art.TurntableTop));
         Mesh3D(turntable, "Disc", Mesh.Cylinder, new(0, 0.1f, 0), new(6.4f, 0.2f, 6.4f), top);
-        Mesh3D(cars, "Halo", Mesh.Torus(0.012f), new(0, 0.2f, 0), new(6.6f, 6.6f, 6.6f),
-            new Material("turntable_halo", Palette.Gold, emissive: true));
 
         AddLight(cars, "KeyLight", new(-6, 8, -6), Color.Hex("#FFF3E0"), 1.5f, 30);
         AddLight(cars, "FillLight", new(7, 4, -4), Color.Hex("#B9D4FF"), 0.8f, 24);
@@ -175,9 +173,9 @@ public static class HubScene
         var card = UiKit.Box(main, "ProgressCard", 0, 1, 24, -24, 390, 172, Palette.Panel, radius: 22);
         UiKit.Picture(card, "Trophy", Art.IconTrophy, 0, 0, 18, 18, 78, 78);
         UiKit.Label(card, "ProgressCaption", "MISSIONS DONE", 0, 0, 110, 16, 260, 28, size: 20, color: Palette.TextSoft, align: TextAlign.Left, bold: true);
-        panels.StarMissionCounter = UiKit.Label(card, "StarMissionCounter", "", 0, 0, 110, 44, 84, 58, size: 52, color: Palette.Gold,
-            align: TextAlign.Left, bold: true);
-        UiKit.Label(card, "OutOf", "of 5", 0, 0, 196, 60, 120, 34, size: 26, color: Palette.TextSoft, align: TextAlign.Left);
+        panels.StarMissionCounter = UiKit.Label(card, "StarMissionCounter", "", 0, 0, 110, 44, 50, 58, size: 52, color: Palette.Gold,
+            align: TextAlign.Right, bold: true);
+        UiKit.Label(card, "OutOf", "of 5", 0, 0, 170, 60, 120, 34, size: 26, color: Palette.TextSoft, align: TextAlign.Left);
         var chip = UiKit.Box(card, "MissionChip", 0, 1, 18, -18, 168, 48, Palette.PanelLight, radius: 24);
         panels.missionCounter = UiKit.Label(chip, "missionCounter", "", 0.5f, 0.5f, 0, 0, 160, 44, size: 24, bold: true);
         var bounty = UiKit.Box(card, "BountyChip", 1, 1, -18, -18, 176, 48, Palette.PanelLight, radius: 24);
@@ -185,12 +183,12 @@ public static class HubScene
         panels.bountyText = UiKit.Label(bounty, "bountyText", "", 0, 0.5f, 52, 0, 116, 44, size: 24, align: TextAlign.Left, bold: true);
 
         var video = IconLabelButton(main, "OnVideoButton", "FREE $1,000", Art.IconVideo, canvas, nameof(Panels.OnVideoButton), 1, 1, -24, -100,
-            392, 80, Color.Hex("#F39C12"), 32);
+            388, 80, Color.Hex("#F39C12"), 32);
         video.CornerRadius = 40;
-        IconLabelButton(main, "MoreGames", "MORE GAMES", Art.IconGrid, canvas, nameof(Panels.MoreGames), 1, 1, -224, -24, 192, 62,
-            Palette.ButtonBlue, 22);
-        IconLabelButton(main, "rateUs", "RATE US", Art.IconHeart, canvas, nameof(Panels.rateUs), 1, 1, -24, -24, 192, 62,
-            Palette.ButtonRed, 22);
+        IconLabelButton(main, "MoreGames", "MORE GAMES", Art.IconGrid, canvas, nameof(Panels.MoreGames), 1, 1, -222, -24, 190, 62,
+            Palette.ButtonBlue, 19);
+        IconLabelButton(main, "rateUs", "RATE US", Art.IconHeart, canvas, nameof(Panels.rateUs), 1, 1, -24, -24, 190, 62,
+            Palette.ButtonRed, 19);
     }
 
     // ---- the four tutorial pages ----
@@ -226,7 +224,7 @@ public static class HubScene
         UiKit.Label(card, "Step", $"STEP {step + 1} OF 4", 0, 0, 664, 64, 440, 30, size: 22, color: Palette.Gold,
             align: TextAlign.Left, bold: true);
         UiKit.Label(card, "Heading", title, 0, 0, 664, 100, 440, 60, size: 46, align: TextAlign.Left, bold: true);
-        var text = UiKit.Label(card, "Body", body, 0, 0, 664, 176, 440, 220, size: 26, color: Palette.TextSoft, align: TextAlign.Left);
+        var text = UiKit.Label(card, "Body", body, 0, 0, 664, 168, 440, 190, size: 26, color: Palette.TextSoft, align: TextAlign.Left);
         text.Wrap = true;
         for (int i = 0; i < 4; i++)
             UiKit.Box(card, "Dot" + i, 0, 1, 664 + i * 30, -62, 16, 16, i == step ? Palette.Gold : Palette.PanelLight, radius: 8);

@@ -25,15 +25,15 @@ public static class MissionSelectionScene
 
         HubScene.TextButton(canvas, "MissionSelectionToMainMenu", "BACK", Art.IconBack, canvas, nameof(MissionSelect.MissionSelectionToMainMenu),
             cancel: true);
-        UiKit.Label(canvas, "Heading", "SELECT MISSION", 0.5f, 0, 0, 22, 600, 64, size: 48, color: Palette.Gold, bold: true);
+        UiKit.Label(canvas, "Heading", "MISSIONS", 0.5f, 0, 0, 22, 600, 64, size: 48, color: Palette.Gold, bold: true);
 
         // Balances and progress at the top right.
         screen.coin3Text = HubScene.Pill(canvas, "coin3Text", Art.IconBounty, 1, 0, -24, 20, 200);
         screen.cash3Text = HubScene.Pill(canvas, "cash3Text", Art.IconCash, 1, 0, -240, 20, 240);
-        var progress = UiKit.Box(canvas, "Progress", 1, 0, -24, 92, 200, 58, Palette.Panel, radius: 29);
+        var progress = UiKit.Box(canvas, "Progress", 1, 0, -24, 92, 216, 58, Palette.Panel, radius: 29);
         UiKit.Picture(progress, "Trophy", Art.IconTrophy, 0, 0.5f, 8, 0, 44, 44);
-        UiKit.Label(progress, "DoneCaption", "DONE", 0, 0.5f, 60, 0, 60, 40, size: 18, color: Palette.TextSoft, align: TextAlign.Left, bold: true);
-        screen.MispercentText = UiKit.Label(progress, "MispercentText", "", 1, 0.5f, -16, 0, 90, 44, size: 30, color: Palette.Gold,
+        UiKit.Label(progress, "DoneCaption", "DONE", 0, 0.5f, 58, 0, 60, 40, size: 18, color: Palette.TextSoft, align: TextAlign.Left, bold: true);
+        screen.MispercentText = UiKit.Label(progress, "MispercentText", "", 1, 0.5f, -18, 0, 84, 44, size: 30, color: Palette.Gold,
             align: TextAlign.Right, bold: true);
 
         // The mission on display.
@@ -51,6 +51,7 @@ public static class MissionSelectionScene
         UiKit.Label(lockOverlay.Owner, "LockText", "Finish the previous mission to unlock it", 0.5f, 0.5f, 0, 66, 560, 40, size: 26,
             color: Palette.Text, bold: true);
 
+        UiKit.Box(canvas, "DetailsCard", 0.5f, 0, 0, 424, 760, 172, Palette.Panel, radius: 24);
         screen.missionName = UiKit.Label(canvas, "missionName", "", 0.5f, 0, 0, 428, 700, 52, size: 44, bold: true);
         var starPlate = UiKit.Box(canvas, "Stars", 0.5f, 0, 0, 484, 300, 56, Color.Hex("#5A6B85"), radius: 29);
         screen.Stars = new Image[5];
@@ -58,7 +59,8 @@ public static class MissionSelectionScene
             screen.Stars[i] = UiKit.Picture(starPlate, "Star" + i, Art.IconStar, 0.5f, 0.5f, (i - 2) * 54, 0, 46, 46);
 
         var briefing = canvas.Add(new MissionBriefing { missions = screen });
-        briefing.briefingText = UiKit.Label(canvas, "Briefing", "", 0.5f, 0, 0, 550, 900, 34, size: 24, color: Palette.TextSoft);
+        briefing.briefingText = UiKit.Label(canvas, "Briefing", "", 0.5f, 0, 0, 544, 700, 48, size: 21, color: Palette.TextSoft);
+        briefing.briefingText.Wrap = true;
 
         var previous = HubScene.IconButton(canvas, "ChangeMission(-1)", Art.IconLeft, canvas, nameof(MissionSelect.ChangeMission), 0.5f, 0, -400,
             213, Palette.ButtonGrey, size: 92, argument: -1);

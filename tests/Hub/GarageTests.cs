@@ -210,22 +210,37 @@ public class GarageTests
     }
 
     [Fact]
-    public void The_companions_do_their_one_thing()
+    public void The_lock_hider_and_the_customiser_act_each_time_their_object_becomes_active()
     {
-        using var game = HubGame.Hub(HubGame.Prefs("Back=int:1"));
-        // The cities hide the locked-city notice whenever they open.
-        game.Click("lockImage");
-        game.Object("WorldSelectionPanel").SetActive(false);
-        game.Object("WorldSelectionPanel").SetActive(true);
-        Assert.False(game.Shown("lockWorldImage"));
+        using var game = new GameHarness();
+        lockImage hider = null!;
+        Image notice = null!;
+        game.Engine.Scenes.StartScene("Fixture", s =>
+        {
+            var canvas = s.Create("Canvas");
+            canvas.Add(new Canvas());
+            notice = canvas.AddChild("Notice").Add(new Image());
+            var panel = canvas.AddChild("Panel");
+            hider = panel.Add(new lockImage { toUnlock = notice });
+            panel.AddChild("Custom").Add(new customizeOn());
+        });
+        Assert.False(notice.Owner.ActiveSelf);
+        notice.Owner.SetActive(true);
+        hider.Owner.SetActive(false);
+        Assert.True(notice.Owner.ActiveSelf);
+        hider.Owner.SetActive(true);
+        Assert.False(notice.Owner.ActiveSelf);
+        Assert.True(game.Shown("Custom"));
+    }
 
+    [Fact]
+    public void The_car_display_publishes_itself()
+    {
+        using var game = HubGame.Garage();
         // Every hub publishes its car display; other tests' hubs may have done so since.
         Assert.IsType<CarHolder>(CarHolder._instance);
         Assert.Equal(CarModels.Count, CarHolder._instance!.cars.Length);
-
-        game.Click("BacktoCarselection");
-        Assert.True(game.Shown("Customize"));
-        Assert.True(game.Object("Customize").Get<customizeOn>()!.IsActiveAndEnabled);
+        Assert.Equal(Enumerable.Range(0, CarModels.Count).Select(i => "Car" + i), game.Object("Cars").Get<CarHolder>()!.cars.Select(c => c.Name));
     }
 
     [Fact]
