@@ -71,10 +71,12 @@ public sealed class AdSimulation
     /// <summary>Completes the loads that are due; runs at the end of every frame.</summary>
     public void FinishDueLoads()
     {
-        if (pending.Count == 0) return;
         double now = Engine.Time.RealTime;
+        // Most frames nothing is due: check before allocating anything.
+        bool any = false;
+        foreach (var p in pending) any |= p.Due <= now;
+        if (!any) return;
         var due = pending.Where(p => p.Due <= now).OrderBy(p => p.Due).ThenBy(p => p.Order).ToList();
-        if (due.Count == 0) return;
         pending.RemoveAll(p => p.Due <= now);
         foreach (var p in due) p.Finish();
     }

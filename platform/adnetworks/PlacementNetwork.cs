@@ -20,6 +20,9 @@ public sealed class PlacementNetwork
 
     public string GameId { get; private set; } = "";
 
+    /// <summary>How many times the game asked this network anything (is-ready or show), to see which way a cascade went.</summary>
+    public int Calls { get; private set; }
+
     /// <summary>Starts the network for a game; later calls change nothing. An empty identifier never fills.</summary>
     public void Initialize(string gameId)
     {
@@ -31,13 +34,18 @@ public sealed class PlacementNetwork
 
     public bool IsReady() => IsReady(DefaultPlacement);
 
-    public bool IsReady(string placement) => Touch(placement) == LoadState.Loaded;
+    public bool IsReady(string placement)
+    {
+        Calls++;
+        return Touch(placement) == LoadState.Loaded;
+    }
 
     public void Show() => Show(DefaultPlacement);
 
     /// <summary>Plays the placement when it is ready and nothing else is showing; otherwise nothing happens.</summary>
     public void Show(string placement)
     {
+        Calls++;
         if (Touch(placement) != LoadState.Loaded || !sim.CanShow) return;
         placements[placement] = LoadState.None;
         var kind = placement == DefaultPlacement ? AdOverlayKind.Skippable : AdOverlayKind.Rewarded;

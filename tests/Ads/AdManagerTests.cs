@@ -29,12 +29,13 @@ public class AdManagerTests
         using var ads = new AdFixture(secondary: secondary);
         ads.Prepare(interstitial: interstitial, defaultPlacement: defaultPlacement, zone: true);
         Assert.Empty(ads.Sim.Shows);
+        int asked = ads.Sim.PlacementNetwork.Calls;
 
         ads.Engine.Scenes.FindWithTag(AdMessages.ManagerTag)!.SendMessage(AdMessages.ShowInterstitial);
 
         Assert.Equal(Expected(shown), Shown(ads));
         Assert.Equal(!interstitial, ads.Lines.Contains("Interstitial is not ready yet."));
-        if (interstitial && defaultPlacement && secondary) Assert.True(ads.Sim.PlacementNetwork.IsReady(), "the second network keeps its advert");
+        Assert.Equal(interstitial || !secondary, ads.Sim.PlacementNetwork.Calls == asked);
     }
 
     [Fact]

@@ -29,7 +29,12 @@ public class AdNetworkTests
     {
         var engine = NewEngine(new AdSimulationOptions
         {
-            Fill = policy, FillRate = 0.8, Random = () => draw, MinLoadSeconds = 1, MaxLoadSeconds = 1, Delivery = new InlineDelivery(),
+            Fill = policy,
+            FillRate = 0.8,
+            Random = () => draw,
+            MinLoadSeconds = 1,
+            MaxLoadSeconds = 1,
+            Delivery = new InlineDelivery(),
         }, out var sim);
         var ad = sim.UnitNetwork.CreateInterstitial("unit");
         var events = new List<string>();
@@ -53,7 +58,11 @@ public class AdNetworkTests
     {
         var engine = NewEngine(new AdSimulationOptions
         {
-            Fill = FillPolicy.Always, Random = () => 0.5, MinLoadSeconds = 1, MaxLoadSeconds = 3, Delivery = new InlineDelivery(),
+            Fill = FillPolicy.Always,
+            Random = () => 0.5,
+            MinLoadSeconds = 1,
+            MaxLoadSeconds = 3,
+            Delivery = new InlineDelivery(),
         }, out var sim);
         sim.UnitNetwork.RewardedVideo.Load(Request, "video");
         Run(engine, 1.9f);
@@ -151,7 +160,11 @@ public class AdNetworkTests
         var filled = false;
         var engine = NewEngine(new AdSimulationOptions
         {
-            Decide = _ => filled, MinLoadSeconds = 0, MaxLoadSeconds = 0, RetrySeconds = 2, Delivery = new InlineDelivery(),
+            Decide = _ => filled,
+            MinLoadSeconds = 0,
+            MaxLoadSeconds = 0,
+            RetrySeconds = 2,
+            Delivery = new InlineDelivery(),
         }, out var sim);
         sim.PlacementNetwork.Initialize("game");
         Run(engine, 0.1f);

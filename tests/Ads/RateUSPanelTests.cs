@@ -57,14 +57,17 @@ public class RateUSPanelTests
         }
     }
 
-    [Fact]
-    public void On_first_run_the_prompt_shows_and_freezes_the_game_one_second_later()
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.5f)]
+    public void On_first_run_the_prompt_shows_and_freezes_the_game_one_second_of_game_time_later(float speed)
     {
         var f = new Fixture();
+        f.Engine.Time.TimeScale = speed;
         Assert.True(f.Panel.ActiveInHierarchy);
-        f.Run(0.8f);
-        Assert.Equal(1, f.TimeScale);
-        f.Run(0.4f);
+        f.Run(0.8f / speed);
+        Assert.Equal(speed, f.TimeScale);
+        f.Run(0.4f / speed);
         Assert.Equal(0, f.TimeScale);
     }
 
