@@ -17,7 +17,7 @@ public static class ModeMenuScene
     public const string TestDriveScene = "Vantor AIO Demo";
     public const string HubScene = "Main Menu New";
 
-    /// <summary>Where the car stands; the camera looks past it so that it sits right of the menu's buttons.</summary>
+    /// <summary>Where the car stands.</summary>
     private static readonly Vector3 StageCentre = Vector3.Zero;
 
     public static IEnumerable<float> Build(Scene scene)
@@ -31,7 +31,8 @@ public static class ModeMenuScene
         scene.Look.FogStart = 0;
         scene.Look.FogEnd = 0;
 
-        UiKit.MainCamera(scene, new Vector3(0.2f, 2.5f, 8.8f), new Vector3(1.5f, 0.9f, 0));
+        // The camera looks past the car so that it stands right of the menu's column of buttons.
+        UiKit.MainCamera(scene, StageCentre + new Vector3(0.2f, 2.5f, 8.8f), StageCentre + new Vector3(1.5f, 0.9f, 0));
         var turntable = BuildShowroom(scene);
         yield return 0.3f;
 
@@ -84,15 +85,15 @@ public static class ModeMenuScene
         });
 
         var wall = room.AddChild("BackWall");
-        wall.Transform.LocalPosition = new Vector3(0, 4, -9);
-        wall.Transform.LocalScale = new Vector3(40, 8, 0.4f);
+        wall.Transform.LocalPosition = new Vector3(0, 6, -9);
+        wall.Transform.LocalScale = new Vector3(120, 12, 0.4f);
         wall.Add(new MeshRenderer { Mesh = Mesh.Box, SharedMaterial = new Material("showroom_wall", Color.Hex("#17233A")) });
         var strip = new Material("showroom_strip", Color.Hex("#F6B93B"), emissive: true);
         for (int i = 0; i < 3; i++)
         {
             var s = room.AddChild("LightStrip" + i);
             s.Transform.LocalPosition = new Vector3(0, 1.6f + i * 1.7f, -8.75f);
-            s.Transform.LocalScale = new Vector3(40, 0.07f, 0.05f);
+            s.Transform.LocalScale = new Vector3(120, 0.07f, 0.05f);
             s.Add(new MeshRenderer { Mesh = Mesh.Box, SharedMaterial = strip, CastsShadow = false });
         }
 
@@ -163,19 +164,19 @@ public static class ModeMenuScene
         var panel = UiKit.Panel(menuObject, "carselectm");
         shop.carselectm = panel;
 
-        var card = UiKit.Box(panel, "SpecCard", 0, 0.5f, 40, -10, 420, 470, Palette.Panel, radius: 22);
+        var card = UiKit.Box(panel, "BarCard", 0, 0.5f, 40, -10, 420, 470, Palette.Panel, radius: 22);
         UiKit.Label(card, "ShopTitle", "CAR SHOP", 0.5f, 0, 0, 22, 380, 40, size: 30, color: Palette.Gold, bold: true);
         var carName = UiKit.Label(card, "carName", "", 0.5f, 0, 0, 70, 380, 44, size: 34, bold: true);
-        card.Add(new CarNameLabel { shop = shop, nameText = carName, names = ShopCars.Cars.Select(c => c.Name).ToArray() });
+        var label = card.Add(new CarNameLabel { shop = shop, nameText = carName, names = ShopCars.Cars.Select(c => c.Name).ToArray() });
 
-        shop.speedBar = SpecBar(card, "speedBar", "SPEED", 0, Palette.Siren);
-        shop.turboBar = SpecBar(card, "turboBar", "ACCELERATION", 1, Palette.Gold);
-        shop.gripBar = SpecBar(card, "gripBar", "HANDLING", 2, Palette.Cash);
-        shop.weightBar = SpecBar(card, "weightBar", "BRAKING", 3, Palette.Police);
+        shop.speedBar = StatBar(card, "speedBar", "SPEED", 0, Palette.Siren);
+        shop.turboBar = StatBar(card, "turboBar", "ACCELERATION", 1, Palette.Gold);
+        shop.gripBar = StatBar(card, "gripBar", "HANDLING", 2, Palette.Cash);
+        shop.weightBar = StatBar(card, "weightBar", "BRAKING", 3, Palette.Police);
 
         // The stage: arrows either side of the car and a lock over a car not yet owned.
         shop.Leftbtn = IconButton(panel, "SelectCarButton(-1)", Art.IconLeft, menuObject, nameof(CarSelection.SelectCarButton), -1,
-            0.5f, 0.5f, 10, 0, 84);
+            0, 0.5f, 490, 0, 84);
         shop.Rightbtn = IconButton(panel, "SelectCarButton(1)", Art.IconRight, menuObject, nameof(CarSelection.SelectCarButton), 1,
             1, 0.5f, -40, 0, 84);
         var lockObject = panel.AddChild("lockScreen");
@@ -191,18 +192,19 @@ public static class ModeMenuScene
             align: TextAlign.Left);
 
         // Under the buy and select buttons: seen only when the car on show is the chosen one.
-        UiKit.Label(panel, "ChosenCar", "YOUR CAR", 1, 1, -40, -40, 300, 72, size: 30, color: Palette.Cash, bold: true);
+        var chosen = UiKit.Label(panel, "ChosenCar", "YOUR CAR", 1, 1, -40, -40, 300, 72, size: 30, color: Palette.Cash, bold: true);
         shop.buy_Btn = UiKit.Button(panel, "BuyButtonPressed", "BUY", menuObject, nameof(CarSelection.BuyButtonPressed), null,
             1, 1, -40, -40, 300, 72, Palette.ButtonGreen, 32);
         shop.selectbutton = UiKit.Button(panel, "selectbtn", "SELECT", menuObject, nameof(CarSelection.selectbtn), null,
             1, 1, -40, -40, 300, 72, Palette.ButtonBlue, 32);
+        label.chosenMark = chosen.Owner;
         UiKit.Button(panel, "LevelChange", "TEST DRIVE", demo.Owner, nameof(LevelSelectionDemo.LevelChange), null,
             1, 1, -360, -40, 260, 72, Palette.ButtonGrey, 28);
         UiKit.Button(panel, "backbtn", "BACK", menuObject, nameof(CarSelection.backbtn), null, 0, 1, 40, -40, 200, 64,
             Palette.ButtonRed, 28, cancel: true);
     }
 
-    private static Image SpecBar(SceneObject card, string name, string label, int row, Color colour)
+    private static Image StatBar(SceneObject card, string name, string label, int row, Color colour)
     {
         float y = 150 + row * 76;
         UiKit.Label(card, name + "Label", label, 0, 0, 30, y, 360, 28, size: 22, color: Palette.TextSoft, align: TextAlign.Left);
@@ -217,10 +219,10 @@ public static class ModeMenuScene
     private static void BuildTopBar(SceneObject menuObject, MainMenu menu)
     {
         var bar = UiKit.Panel(menuObject, "TopBar");
-        var coins = UiKit.Box(bar, "CoinBox", 1, 0, -130, 30, 250, 60, Palette.Panel, radius: 30);
+        var coins = UiKit.Box(bar, "CoinBox", 1, 0, -120, 30, 210, 60, Palette.Panel, radius: 30);
         var coin = coins.AddChild("CoinIcon").Add(new Image { Sprite = CoinIcon, PreserveAspect = true });
         coin.At(0, 0.5f, 10, 0, 44, 44);
-        menu.coinsText = UiKit.Label(coins, "coinsText", "0", 0, 0.5f, 64, 0, 170, 48, size: 30, color: Palette.Gold, bold: true,
+        menu.coinsText = UiKit.Label(coins, "coinsText", "0", 0, 0.5f, 64, 0, 136, 48, size: 30, color: Palette.Gold, bold: true,
             align: TextAlign.Left);
 
         menu.soundON = IconButton(bar, "soundON", Art.IconSoundOn, menuObject, nameof(MainMenu.Sound), null, 1, 0, -40, 30, 60).Owner;
@@ -307,7 +309,7 @@ public static class ModeMenuScene
     {
         var panel = UiKit.Panel(menuObject, "SettingPanel", Palette.Dim, active: false);
         menu.SettingPanel = panel;
-        var card = UiKit.Box(panel, "SettingsCard", 0.5f, 0.5f, 0, 0, 620, 520, Palette.Panel, radius: 26);
+        var card = UiKit.Box(panel, "SettingsCard", 0.5f, 0.5f, 0, 0, 620, 580, Palette.Panel, radius: 26);
         UiKit.Label(card, "Heading", "SETTINGS", 0.5f, 0, 0, 46, 500, 50, size: 40, color: Palette.Gold, bold: true);
         UiKit.Button(card, "rateUs", "RATE US", menuObject, nameof(MainMenu.rateUs), null, 0.5f, 0, 0, 120, 420, 64, Palette.ButtonGreen);
         UiKit.Button(card, "MoreGames", "MORE GAMES", menuObject, nameof(MainMenu.MoreGames), null, 0.5f, 0, 0, 200, 420, 64);

@@ -6,7 +6,7 @@ using CashChase.Platform.Render;
 namespace CashChase.Game.Scenes;
 
 /// <summary>
-/// The mode menu's car shop: eight cars in display order with their coin or gem prices, their spec fills and
+/// The mode menu's car shop: eight cars in display order with their coin or gem prices, their bar fills and
 /// their look. Free driving and the ring levels build the stored "CarSelected" car from here, so the car bought
 /// is the car driven. Five are the garage's models in the shop's own paints; the pickup, the off-roader and the
 /// limousine exist only here.
@@ -14,7 +14,7 @@ namespace CashChase.Game.Scenes;
 public static class ShopCars
 {
     /// <summary>One car of the shop. The weight fill is shown as the braking bar and the turbo fill as acceleration.</summary>
-    public sealed record Spec(string Name, string Type, int CoinPrice, int GemPrice, float Speed, float Weight, float Grip, float Turbo,
+    public sealed record ShopCar(string Name, string Type, int CoinPrice, int GemPrice, float Speed, float Weight, float Grip, float Turbo,
         Color Paint, int GarageModel);
 
     /// <summary>
@@ -23,7 +23,7 @@ public static class ShopCars
     /// </summary>
     public const int OutOfReach = 999_999;
 
-    public static readonly IReadOnlyList<Spec> Cars =
+    public static readonly IReadOnlyList<ShopCar> Cars =
     [
         new("Rookie", "Coin", 0, 0, 0.36f, 0.42f, 0.62f, 0.34f, Color.Hex("#E8E8E8"), 0),
         new("Streetline", "Coin", 2000, 0, 0.48f, 0.50f, 0.55f, 0.44f, Color.Hex("#2F9E8F"), 1),
@@ -66,19 +66,19 @@ public static class ShopCars
     /// </summary>
     public static SceneObject Build(int index, out MeshRenderer body)
     {
-        var spec = Cars[index >= 0 && index < Count ? index : 0];
+        var car = Cars[index >= 0 && index < Count ? index : 0];
         var paint = Paint(index >= 0 && index < Count ? index : 0);
         SceneObject root;
-        if (spec.GarageModel >= 0)
+        if (car.GarageModel >= 0)
         {
-            root = CarModels.Build(spec.GarageModel, 0, out body);
-            root.Name = spec.Name;
+            root = CarModels.Build(car.GarageModel, 0, out body);
+            root.Name = car.Name;
             body.SharedMaterial = paint;
             return root;
         }
-        root = new SceneObject(spec.Name);
+        root = new SceneObject(car.Name);
         var kit = new Kit(root, paint);
-        switch (spec.GarageModel)
+        switch (car.GarageModel)
         {
             case -1: Ridgeback(kit); break;
             case -2: Trekker(kit); break;

@@ -44,6 +44,12 @@ public class CarShopTests
         Assert.False(shop.Leftbtn!.Interactable);
         Assert.True(shop.Rightbtn!.Interactable);
         Assert.Equal(ShopCars.Cars[0].Name, game.TextOf("carName"));
+        Assert.True(game.Object("ChosenCar").ActiveSelf, "the chosen car is marked where its buttons would be");
+
+        game.Click("SelectCarButton(1)");
+        game.Frames();
+        Assert.False(game.Object("ChosenCar").ActiveSelf);
+        Assert.True(shop.Leftbtn.Interactable);
     }
 
     [Fact]
@@ -165,13 +171,13 @@ public class CarShopTests
         for (int i = 0; i < ShopCars.Count; i++)
         {
             if (i > 0) game.Click("SelectCarButton(1)");
-            var spec = ShopCars.Cars[i];
+            var car = ShopCars.Cars[i];
             Assert.Equal(i, ShownCar(shop));
-            Assert.Equal(spec.Speed, game.Object("speedBar").Get<Image>()!.FillAmount);
-            Assert.Equal(spec.Turbo, game.Object("turboBar").Get<Image>()!.FillAmount);
-            Assert.Equal(spec.Grip, game.Object("gripBar").Get<Image>()!.FillAmount);
-            Assert.Equal(spec.Weight, game.Object("weightBar").Get<Image>()!.FillAmount);
-            Assert.Equal(spec.Name, game.TextOf("carName"));
+            Assert.Equal(car.Speed, game.Object("speedBar").Get<Image>()!.FillAmount);
+            Assert.Equal(car.Turbo, game.Object("turboBar").Get<Image>()!.FillAmount);
+            Assert.Equal(car.Grip, game.Object("gripBar").Get<Image>()!.FillAmount);
+            Assert.Equal(car.Weight, game.Object("weightBar").Get<Image>()!.FillAmount);
+            Assert.Equal(car.Name, game.TextOf("carName"));
             Assert.Equal(i != 0, shop.Leftbtn!.Interactable);
             Assert.Equal(i != ShopCars.Count - 1, shop.Rightbtn!.Interactable);
         }
