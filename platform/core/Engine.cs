@@ -248,14 +248,11 @@ public sealed class Engine
     public SceneObject CreateFrom(SceneObject template, Vector3? position = null, Quaternion? rotation = null, SceneObject? parent = null)
     {
         var copy = Templates.Copy(template);
-        if (position.HasValue) copy.Transform.LocalPosition = position.Value;
-        if (rotation.HasValue) copy.Transform.LocalRotation = rotation.Value;
-        if (parent != null)
-        {
-            copy.SetParent(parent);
-            if (position.HasValue) copy.Transform.Position = position.Value;
-            if (rotation.HasValue) copy.Transform.Rotation = rotation.Value;
-        }
+        // Placed before it joins the scene, so its behaviours are created where it stands.
+        var space = parent?.Transform;
+        if (position.HasValue) copy.Transform.LocalPosition = space == null ? position.Value : space.InverseTransformPoint(position.Value);
+        if (rotation.HasValue) copy.Transform.LocalRotation = space == null ? rotation.Value : Quaternion.Inverse(space.Rotation) * rotation.Value;
+        if (parent != null) copy.SetParent(parent);
         else Scenes.Active.Add(copy);
         return copy;
     }

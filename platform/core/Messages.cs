@@ -25,7 +25,12 @@ public static class Messages
             if (m.Name != name || m.IsGenericMethodDefinition) continue;
             var ps = m.GetParameters();
             if (ps.Length == 0) none ??= m;
-            else if (ps.Length == 1 && argType != null && Fits(ps[0].ParameterType, argType)) withArg ??= m;
+            else if (ps.Length == 1 && argType != null && Fits(ps[0].ParameterType, argType))
+            {
+                // An exact match beats one the argument merely converts to, whatever the declaration order.
+                if (ps[0].ParameterType == argType) return m;
+                withArg ??= m;
+            }
         }
         return argType != null ? withArg ?? none : none;
     }

@@ -206,9 +206,28 @@ public sealed class SceneManager
     /// <summary>An active object by name (a path "A/B" is searched from the roots).</summary>
     public SceneObject? FindByName(string name)
     {
+        if (name.Contains('/')) return FindByPath(name.Split('/'));
         foreach (var s in Searched())
             foreach (var o in s.AllObjects())
                 if (o.Name == name && o.ActiveInHierarchy) return o;
+        return null;
+    }
+
+    private SceneObject? FindByPath(string[] parts)
+    {
+        foreach (var s in Searched())
+            foreach (var root in s.Roots)
+            {
+                SceneObject? o = root.Name == parts[0] ? root : null;
+                for (int i = 1; o != null && i < parts.Length; i++)
+                {
+                    SceneObject? next = null;
+                    foreach (var c in o.Children)
+                        if (c.Name == parts[i]) { next = c; break; }
+                    o = next;
+                }
+                if (o != null && o.ActiveInHierarchy) return o;
+            }
         return null;
     }
 

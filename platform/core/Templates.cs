@@ -69,29 +69,33 @@ public static class Templates
                 return objects.TryGetValue(t.Owner, out var to) ? to.Transform : t;
             case Behaviour bh:
                 return behaviours.TryGetValue(bh, out var mb) ? mb : bh;
+            case UI.Binding bd:
+                // A button of the tree calling into the tree calls into the copy.
+                return bd.Target != null && objects.TryGetValue(bd.Target, out var bt) ? bd with { Target = bt } : bd;
             case Array arr when IsReferenceElement(arr.GetType().GetElementType()!):
-            {
-                var copy = (Array)arr.Clone();
-                for (int i = 0; i < copy.Length; i++)
                 {
-                    var e = copy.GetValue(i);
-                    if (e != null) copy.SetValue(MapValue(e, e.GetType(), objects, behaviours), i);
+                    var copy = (Array)arr.Clone();
+                    for (int i = 0; i < copy.Length; i++)
+                    {
+                        var e = copy.GetValue(i);
+                        if (e != null) copy.SetValue(MapValue(e, e.GetType(), objects, behaviours), i);
+                    }
+                    return copy;
                 }
-                return copy;
-            }
             case IList list when value.GetType().IsGenericType && IsReferenceElement(value.GetType().GetGenericArguments()[0]):
-            {
-                var copy = (IList)Activator.CreateInstance(value.GetType())!;
-                foreach (var e in list) copy.Add(e == null ? null : MapValue(e, e.GetType(), objects, behaviours));
-                return copy;
-            }
+                {
+                    var copy = (IList)Activator.CreateInstance(value.GetType())!;
+                    foreach (var e in list) copy.Add(e == null ? null : MapValue(e, e.GetType(), objects, behaviours));
+                    return copy;
+                }
             default:
                 return value;
         }
     }
 
     private static bool IsReferenceElement(Type t) =>
-        t == typeof(SceneObject) || t == typeof(Transform) || typeof(Behaviour).IsAssignableFrom(t) || t == typeof(object);
+        t == typeof(SceneObject) || t == typeof(Transform) || typeof(Behaviour).IsAssignableFrom(t) || t == typeof(UI.Binding) ||
+        t == typeof(object);
 
     private static FieldInfo[] FindReferenceFields(Type type)
     {
