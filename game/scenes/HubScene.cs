@@ -372,8 +372,13 @@ public static class HubScene
         UiKit.Label(panel, "Subheading", "More cities open up as the boss's empire grows.", 0.5f, 0, 0, 160, 900, 36, size: 26,
             color: Palette.TextSoft);
 
-        WorldCard(panel, "okToMission", "Downtown", Art.WorldDowntown, canvas, nameof(Panels.okToMission), -240, locked: false);
-        WorldCard(panel, "lockImage", "Desert Highway", Art.WorldDesert, canvas, nameof(Panels.lockImage), 240, locked: true);
+        WorldCard(panel, "okToMission", "Downtown", Art.WorldDowntown, canvas, nameof(Panels.okToMission), -410, locked: false);
+        // The second family of play, free driving and the ring career, has its own menu.
+        var racing = WorldCard(panel, "LoadLevel(Main Menu)", "Street Racing", Art.TipCard, null, nameof(LevelLoader.LoadLevel), 0, locked: false,
+            argument: "Main Menu");
+        racing.Owner.Add(new LevelLoader());
+        racing.OnClick[0] = new Binding(racing.Owner, nameof(LevelLoader.LoadLevel), "Main Menu");
+        WorldCard(panel, "lockImage", "Desert Highway", Art.WorldDesert, canvas, nameof(Panels.lockImage), 410, locked: true);
 
         var dim = panel.AddChild("AlphaImage").Add(new Image { Color = Palette.Dim });
         dim.Fill();
@@ -394,15 +399,15 @@ public static class HubScene
         panels.okButton = ok;
     }
 
-    private static Button WorldCard(SceneObject panel, string name, string title, Picture picture, SceneObject target, string method, float x,
-        bool locked)
+    private static Button WorldCard(SceneObject panel, string name, string title, Picture picture, SceneObject? target, string method, float x,
+        bool locked, object? argument = null)
     {
         // The whole card is the button; its title is the label.
         var o = panel.AddChild(name);
         var card = o.Add(new Button { Color = Palette.Panel, CornerRadius = 26 });
-        card.At(0.5f, 0.5f, x, 60, 440, 380);
-        card.OnClick.Add(new Binding(target, method));
-        var pic = UiKit.Picture(o, "Picture", picture, 0.5f, 0, 0, 18, 404, 242, locked ? Color.Hex("#8A8A8A") : Color.White);
+        card.At(0.5f, 0.5f, x, 60, 390, 380);
+        card.OnClick.Add(new Binding(target, method, argument));
+        var pic = UiKit.Picture(o, "Picture", picture, 0.5f, 0, 0, 18, 356, 242, locked ? Color.Hex("#8A8A8A") : Color.White);
         UiKit.Label(card.Owner, "Title", title, 0.5f, 1, 0, -74, 400, 46, size: 36, bold: true);
         var chip = UiKit.Box(card.Owner, "State", 0.5f, 1, 0, -20, 190, 46, locked ? Palette.ButtonGrey : Palette.ButtonGreen, radius: 23);
         if (locked)

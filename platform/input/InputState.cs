@@ -35,24 +35,33 @@ public sealed class InputState
     private readonly float[] axes = new float[(int)PadAxis.Count];
     private bool pointerHeld, prevPointerHeld;
 
-    public bool GetKey(Key k) => keys[(int)k];
-    public bool GetKeyDown(Key k) => keys[(int)k] && !prevKeys[(int)k];
-    public bool GetKeyUp(Key k) => !keys[(int)k] && prevKeys[(int)k];
+    // Scripts read through these; while an overlay has captured input they see nothing pressed.
+    public bool GetKey(Key k) => !Captured && RawKey(k);
+    public bool GetKeyDown(Key k) => !Captured && RawKeyDown(k);
+    public bool GetKeyUp(Key k) => !Captured && !keys[(int)k] && prevKeys[(int)k];
+
+    // The UI reads the keys as they are, so an overlay's own buttons still work.
+    internal bool RawKey(Key k) => keys[(int)k];
+    internal bool RawKeyDown(Key k) => keys[(int)k] && !prevKeys[(int)k];
 
     /// <summary>The back key: Escape on the desktop.</summary>
     public bool BackKeyDown => GetKeyDown(Key.Escape);
 
     /// <summary>Pointer position in screen pixels, origin top left.</summary>
     public Vector2 PointerPosition { get; private set; }
-    public bool PointerHeld => pointerHeld;
-    public bool PointerDown => pointerHeld && !prevPointerHeld;
-    public bool PointerUp => !pointerHeld && prevPointerHeld;
+    public bool PointerHeld => !Captured && pointerHeld;
+    public bool PointerDown => !Captured && RawPointerDown;
+    public bool PointerUp => !Captured && RawPointerUp;
+    internal bool RawPointerHeld => pointerHeld;
+    internal bool RawPointerDown => pointerHeld && !prevPointerHeld;
+    internal bool RawPointerUp => !pointerHeld && prevPointerHeld;
     public float Scroll { get; private set; }
 
     public bool GamepadConnected { get; private set; }
-    public bool GetPad(PadButton b) => pad[(int)b];
-    public bool GetPadDown(PadButton b) => pad[(int)b] && !prevPad[(int)b];
-    public float GetAxis(PadAxis a) => axes[(int)a];
+    public bool GetPad(PadButton b) => !Captured && pad[(int)b];
+    public bool GetPadDown(PadButton b) => !Captured && RawPadDown(b);
+    public float GetAxis(PadAxis a) => Captured ? 0 : axes[(int)a];
+    internal bool RawPadDown(PadButton b) => pad[(int)b] && !prevPad[(int)b];
 
     /// <summary>Acceleration in g, as a phone held in landscape would report it (x: tilt right is positive).</summary>
     public Vector3 Acceleration { get; set; } = new(0, 0, -1);

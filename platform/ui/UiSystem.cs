@@ -147,7 +147,7 @@ public sealed class UiSystem
             if (e is Button b) b.IsHovered = false;
         if (ControlAt(p) is Button hover) hover.IsHovered = true;
 
-        if (input.PointerDown)
+        if (input.RawPointerDown)
         {
             switch (ControlAt(p))
             {
@@ -162,9 +162,9 @@ public sealed class UiSystem
                     break;
             }
         }
-        else if (input.PointerHeld && dragging != null) Drag(dragging, p);
+        else if (input.RawPointerHeld && dragging != null) Drag(dragging, p);
 
-        if (input.PointerUp)
+        if (input.RawPointerUp)
         {
             dragging = null;
             var b = pressed;
@@ -197,7 +197,7 @@ public sealed class UiSystem
         if (focused != null && (!IsShown(focused) || !focused.Interactable || (engine.Input.Captured && ControlAt(focused.ScreenRect.Center) != focused)))
             SetFocus(null);
 
-        bool cancel = input.GetKeyDown(Key.Escape) || input.GetPadDown(PadButton.East);
+        bool cancel = input.RawKeyDown(Key.Escape) || input.RawPadDown(PadButton.East);
         if (cancel)
         {
             var c = CancelButton();
@@ -205,11 +205,11 @@ public sealed class UiSystem
         }
         if (suppressNavigationUntil >= engine.Time.FrameCount && !engine.Input.Captured) return;
 
-        bool shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
+        bool shift = input.RawKey(Key.LeftShift) || input.RawKey(Key.RightShift);
         int move = 0;
-        if (input.GetKeyDown(Key.Tab)) move = shift ? -1 : 1;
-        if (input.GetKeyDown(Key.Down) || input.GetKeyDown(Key.Right) || input.GetPadDown(PadButton.DpadDown) || input.GetPadDown(PadButton.DpadRight)) move = 1;
-        if (input.GetKeyDown(Key.Up) || input.GetKeyDown(Key.Left) || input.GetPadDown(PadButton.DpadUp) || input.GetPadDown(PadButton.DpadLeft)) move = -1;
+        if (input.RawKeyDown(Key.Tab)) move = shift ? -1 : 1;
+        if (input.RawKeyDown(Key.Down) || input.RawKeyDown(Key.Right) || input.RawPadDown(PadButton.DpadDown) || input.RawPadDown(PadButton.DpadRight)) move = 1;
+        if (input.RawKeyDown(Key.Up) || input.RawKeyDown(Key.Left) || input.RawPadDown(PadButton.DpadUp) || input.RawPadDown(PadButton.DpadLeft)) move = -1;
         if (move != 0)
         {
             CollectFocusables();
@@ -218,7 +218,7 @@ public sealed class UiSystem
             SetFocus(focusables[i]);
             return;
         }
-        if (focused != null && (input.GetKeyDown(Key.Enter) || input.GetPadDown(PadButton.South)))
+        if (focused != null && (input.RawKeyDown(Key.Enter) || input.RawPadDown(PadButton.South)))
             focused.Click();
     }
 
