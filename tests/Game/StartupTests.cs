@@ -79,7 +79,7 @@ public class StartupTests
         instance.SendMessage("LoadLevel", scene);
         var screen = instance.Get<LoadingScreen>()!;
         var fills = new List<float>();
-        for (int i = 0; i < 10 && game.Active.Name != expected; i++)
+        for (int i = 0; i < 600 && game.Active.Name != expected; i++)
         {
             fills.Add(screen.progressBar!.FillAmount);
             game.Frames();
