@@ -17,7 +17,7 @@ namespace CashChase.Platform;
 /// 3. <see cref="OnFirstFrame"/>: once, before its first per-frame call, only while switched on and active.
 /// 4. <see cref="OnPhysicsStep"/>, <see cref="OnFrame"/>, <see cref="OnLateFrame"/>: only while switched on and
 ///    active, and only after the first frame.
-/// 5. <see cref="OnTriggerEnter"/>, <see cref="OnTriggerExit"/>, <see cref="OnCollision"/>: to switched-on
+/// 5. <see cref="OnTriggerEntered"/>, <see cref="OnTriggerExited"/>, <see cref="OnCollision"/>: to switched-on
 ///    behaviours of the active objects involved.
 /// 6. <see cref="OnDestroyed"/>: once, for a created behaviour, when it or its object is destroyed or unloaded.
 ///
@@ -76,8 +76,8 @@ public abstract class Behaviour
     protected internal virtual void OnPhysicsStep() { }
     protected internal virtual void OnFrame() { }
     protected internal virtual void OnLateFrame() { }
-    protected internal virtual void OnTriggerEnter(Collider other) { }
-    protected internal virtual void OnTriggerExit(Collider other) { }
+    protected internal virtual void OnTriggerEntered(Collider other) { }
+    protected internal virtual void OnTriggerExited(Collider other) { }
     protected internal virtual void OnCollision(Collision collision) { }
     protected internal virtual void OnDestroyed() { }
 

@@ -7,6 +7,9 @@ public static class MathUtil
     public const float Deg2Rad = MathF.PI / 180f;
     public const float Rad2Deg = 180f / MathF.PI;
 
+    /// <summary>The world's up direction.</summary>
+    public static readonly Vector3 Up = new(0, 1, 0);
+
     public static float Rad(float degrees) => degrees * Deg2Rad;
 
     public static float Clamp01(float v) => v < 0 ? 0 : v > 1 ? 1 : v;
@@ -56,7 +59,7 @@ public static class MathUtil
     public static Quaternion LookRotation(Vector3 forward, Vector3? up = null)
     {
         var f = Vector3.Normalize(forward);
-        var u = up ?? Vector3.UnitY;
+        var u = up ?? MathUtil.Up;
         var r = Vector3.Cross(u, f);
         if (r.LengthSquared() < 1e-8f) r = Vector3.Cross(Vector3.UnitZ, f);
         r = Vector3.Normalize(r);

@@ -668,8 +668,8 @@ public sealed class PhysicsWorld : IDisposable
             {
                 switch (kind)
                 {
-                    case 0: b.OnTriggerEnter(other); break;
-                    case 1: b.OnTriggerExit(other); break;
+                    case 0: b.OnTriggerEntered(other); break;
+                    case 1: b.OnTriggerExited(other); break;
                     default: b.OnCollision(collision!); break;
                 }
             }

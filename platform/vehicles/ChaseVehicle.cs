@@ -185,7 +185,7 @@ public sealed class ChaseVehicle : Behaviour, IVehicleDriver
         var d = b - a;
         float len = d.Length();
         if (len < 0.5f) return true;
-        var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, d)) * 1.6f;
+        var side = Vector3.Normalize(Vector3.Cross(MathUtil.Up, d)) * 1.6f;
         for (int i = -1; i <= 1; i++)
         {
             var o = a + side * i;

@@ -42,10 +42,10 @@ public sealed class FollowCamera : Behaviour
             float k = placed ? 1 - MathF.Exp(-Stiffness * 0.6f * dt) : 1;
             heading = Vector3.Normalize(Vector3.Lerp(heading, f, k) + new Vector3(1e-5f, 0, 0));
         }
-        var goal = pos - heading * Distance + Vector3.UnitY * Height;
+        var goal = pos - heading * Distance + MathUtil.Up * Height;
         float follow = placed ? 1 - MathF.Exp(-Stiffness * dt) : 1;
         Transform.Position = Vector3.Lerp(Transform.Position, goal, follow);
-        var look = pos + Vector3.UnitY * LookHeight + velocity * LeadPerSpeed;
+        var look = pos + MathUtil.Up * LookHeight + velocity * LeadPerSpeed;
         if ((look - Transform.Position).LengthSquared() > 1e-4f) Transform.Rotation = MathUtil.LookRotation(look - Transform.Position);
         placed = true;
     }

@@ -171,7 +171,7 @@ public sealed class VehicleBody : Behaviour, IStepHook
         Vector3 pos = body.WorldCentreOfMass;
         Vector3 vel = body.Velocity;
         Vector3 angVel = body.AngularVelocity;
-        Vector3 up = Vector3.Transform(Vector3.UnitY, q);
+        Vector3 up = Vector3.Transform(MathUtil.Up, q);
         Vector3 fwd = Vector3.Transform(Vector3.UnitZ, q);
         Vector3 right = Vector3.Transform(Vector3.UnitX, q);
 
@@ -322,7 +322,7 @@ public sealed class VehicleBody : Behaviour, IStepHook
             var v = visuals[i];
             if (v == null) continue;
             ref var w = ref wheels[i];
-            var yaw = w.Front ? Quaternion.CreateFromAxisAngle(Vector3.UnitY, SteerAngle) : Quaternion.Identity;
+            var yaw = w.Front ? Quaternion.CreateFromAxisAngle(MathUtil.Up, SteerAngle) : Quaternion.Identity;
             var spin = Quaternion.CreateFromAxisAngle(Vector3.UnitX, w.SpinAngle);
             v.LocalRotation = yaw * spin * wheelRest[i];
             float drop = w.Grounded ? t.SuspensionRestLength - w.Compression : t.SuspensionRestLength;

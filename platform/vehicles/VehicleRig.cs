@@ -15,7 +15,7 @@ public static class VehicleRig
     {
         var o = new SceneObject(name);
         o.Transform.Position = position;
-        o.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathUtil.Rad(headingDegrees));
+        o.Transform.Rotation = Quaternion.CreateFromAxisAngle(MathUtil.Up, MathUtil.Rad(headingDegrees));
         var t = tuning ?? new VehicleTuning();
         o.Add(new RigidBody());
         o.Add(new BoxCollider { Size = t.ChassisSize, Centre = new Vector3(0, t.CentreOfMassHeight + t.ChassisOffsetY, 0) });
