@@ -1,4 +1,5 @@
 using System.Numerics;
+using CashChase.Game.Ads;
 using CashChase.Game.Flow;
 using CashChase.Game.Garage;
 using CashChase.Platform;
@@ -9,7 +10,7 @@ namespace CashChase.Game.Scenes;
 
 /// <summary>
 /// Build index 1, "Main Menu New": the main panel, the tutorial, the garage with its car display, the cities,
-/// the settings and the exit dialog, switched by <see cref="Panels"/>.
+/// the settings and the exit dialog, switched by <see cref="Panels"/>, with the rate prompt over them all.
 /// </summary>
 public static class HubScene
 {
@@ -42,6 +43,8 @@ public static class HubScene
         Settings(canvas, panels);
         TopBar(canvas, panels);
         ExitDialog(canvas, panels);
+        // Last, so that it covers everything, the top bar and the exit dialog included.
+        RatePrompt(canvas);
 
         AddClickSound(canvas, clicks);
         yield return 1f;
@@ -153,6 +156,8 @@ public static class HubScene
     {
         var main = UiKit.Panel(canvas, "MainMenuPanel");
         panels.MainMenuPanel = main;
+        // Switched on by the ways back to this panel (BackToMainPanel).
+        main.Add(new MainMenuAds { Enabled = false });
         Backdrop(main);
         UiKit.Picture(main, "TitleGlow", Art.Glow, 0.5f, 0f, 0, 40, 900, 420, Palette.Gold.WithAlpha(0.22f)).PreserveAspect = false;
 
@@ -238,6 +243,8 @@ public static class HubScene
     {
         var panel = UiKit.Panel(canvas, "CarSelectionPanel", active: false);
         panels.CarSelectionPanel = panel;
+        // An interstitial each time the garage opens, and the next one prepared.
+        panel.Add(new CarselectionAd());
 
         var pickerObject = panel.AddChild("CarPicker");
         var picker = pickerObject.Add(new vehiclesale());
@@ -252,7 +259,7 @@ public static class HubScene
         // A soft floor glow and a darker band at the bottom so the controls read over the showroom.
         var shade = panel.AddChild("BottomShade").Add(new Image { Sprite = Art.Glow, Color = Color.Black.WithAlpha(0.55f), BlocksPointer = false });
         shade.At(0.5f, 1, 0, 160, 1600, 420);
-        TextButton(panel, "BacktoMain", "BACK", Art.IconBack, canvas, nameof(Panels.BacktoMain), cancel: true);
+        BackToMainPanel(TextButton(panel, "BacktoMain", "BACK", Art.IconBack, canvas, nameof(Panels.BacktoMain), cancel: true), panels);
         UiKit.Label(panel, "Heading", "GARAGE", 0.5f, 0, 0, 22, 400, 64, size: 48, color: Palette.Gold, bold: true);
 
         // Left: what the car on display is.
@@ -431,7 +438,7 @@ public static class HubScene
         panel.Add(new SettingPanel());
         panel.Add(new SoundManager());
         Backdrop(panel);
-        TextButton(panel, "SettingsToMain", "BACK", Art.IconBack, canvas, nameof(Panels.SettingsToMain), cancel: true);
+        BackToMainPanel(TextButton(panel, "SettingsToMain", "BACK", Art.IconBack, canvas, nameof(Panels.SettingsToMain), cancel: true), panels);
         UiKit.Label(panel, "Heading", "SETTINGS", 0.5f, 0, 0, 22, 500, 64, size: 48, color: Palette.Gold, bold: true);
 
         var card = UiKit.Box(panel, "Card", 0.5f, 0.5f, 0, 40, 1000, 560, Palette.Panel, radius: 28);
@@ -501,6 +508,46 @@ public static class HubScene
             Palette.ButtonBlue, 32, cancel: true).CornerRadius = 36;
         UiKit.Button(card, "QuitGame", "QUIT", canvas, nameof(Panels.QuitGame), null, 0.5f, 1, 144, -30, 250, 72, Palette.ButtonRed, 32)
             .CornerRadius = 36;
+    }
+
+    // ---- the rate prompt ----
+
+    /// <summary>
+    /// Full screen over the hub and active as built: its script brings it up (freezing the hub a second later) until
+    /// the player agrees to rate the game, and hides it from then on.
+    /// </summary>
+    private static void RatePrompt(SceneObject canvas)
+    {
+        var prompt = UiKit.Panel(canvas, "RateUsPanel", Palette.Dim);
+        prompt.Add(new RateUSPanel());
+        var card = UiKit.Box(prompt, "Card", 0.5f, 0.5f, 0, 0, 680, 430, Palette.Panel.WithAlpha(1), radius: 28);
+        UiKit.Picture(card, "Glow", Art.Glow, 0.5f, 0, 0, -40, 560, 200, Palette.Gold.WithAlpha(0.25f)).PreserveAspect = false;
+        for (int i = 0; i < 5; i++)
+            UiKit.Picture(card, "Star" + i, Art.IconStar, 0.5f, 0, (i - 2) * 66, 34, 58, 58, Palette.Gold);
+        UiKit.Label(card, "Title", "Enjoying Cash Chase?", 0.5f, 0, 0, 112, 620, 56, size: 44, color: Palette.Gold, bold: true);
+        var body = UiKit.Label(card, "Body",
+            "Give the getaway a quick rating in the store. It takes a moment and keeps new cars and cities coming.",
+            0.5f, 0, 0, 180, 560, 96, size: 26, color: Palette.Text);
+        body.Wrap = true;
+
+        UiKit.Button(card, "OnClickLater", "LATER", prompt, nameof(RateUSPanel.OnClickLater), null, 0.5f, 1, -150, -34, 250, 76,
+            Palette.ButtonGrey, 30).CornerRadius = 38;
+        var rate = IconLabelButton(card, "OnClickedYes", "RATE NOW", Art.IconStar, prompt, nameof(RateUSPanel.OnClickedYes), 0.5f, 1, 150,
+            -34, 250, 76, Palette.ButtonGreen, 30);
+        rate.CornerRadius = 38;
+        var close = UiKit.Button(card, "OnClickBack", "X", prompt, nameof(RateUSPanel.OnClickBack), null, 1, 0, -18, 18, 56, 56,
+            Palette.ButtonRed, 30, cancel: true);
+        close.CornerRadius = 28;
+    }
+
+    /// <summary>
+    /// The hub caches adverts itself as it opens, so the main panel's ad script stays off until the player first comes
+    /// back to the panel through <paramref name="back"/>; from then on it prepares adverts each time the panel is shown.
+    /// </summary>
+    private static void BackToMainPanel(Button back, Panels panels)
+    {
+        var ads = panels.MainMenuPanel!.Get<MainMenuAds>()!;
+        back.OnClick.Insert(0, Binding.Call(() => ads.Enabled = true, "MainMenuAds.On"));
     }
 
     // ---- building blocks shared by the hub family's menus ----

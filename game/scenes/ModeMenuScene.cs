@@ -1,4 +1,5 @@
 using System.Numerics;
+using CashChase.Game.Ads;
 using CashChase.Game.Flow;
 using CashChase.Game.Garage;
 using CashChase.Platform;
@@ -57,8 +58,8 @@ public static class ModeMenuScene
         var demo = scene.Create("LevelSelectionDemo").Add(new LevelSelectionDemo());
 
         // The first child of the menu object is its main panel: the car shop hides and shows it by position.
-        BuildMainPanel(menuObject, menu, loader);
-        BuildCarShop(menuObject, shop, demo);
+        var mainAds = BuildMainPanel(menuObject, menu, loader);
+        BuildCarShop(menuObject, shop, demo, mainAds);
         BuildTopBar(menuObject, menu);
         BuildModePanel(menuObject, menu);
         BuildSettingPanel(menuObject, menu);
@@ -134,9 +135,12 @@ public static class ModeMenuScene
 
     // ---- the main panel ----
 
-    private static void BuildMainPanel(SceneObject menuObject, MainMenu menu, LevelLoader loader)
+    /// <summary>Returns the panel's ad script, which the car shop's ways back switch on.</summary>
+    private static MainMenuAds BuildMainPanel(SceneObject menuObject, MainMenu menu, LevelLoader loader)
     {
         var main = UiKit.Panel(menuObject, "MainPanel");
+        // The menu caches adverts itself as the scene opens; this one serves the returns from the car shop.
+        var ads = main.Add(new MainMenuAds { Enabled = false });
         var side = main.AddChild("SideShade").Add(new Image { Color = Palette.Night.WithAlpha(0.82f) });
         side.At(0, 0.5f, 0, 0, 500, 2000);
 
@@ -155,14 +159,38 @@ public static class ModeMenuScene
 
         UiKit.Label(main, "Hint", "Earn coins in the career, spend them in the car shop.", 0, 1, 40, -124, 420, 30, size: 20,
             color: Palette.TextSoft, align: TextAlign.Left);
+
+        FreeCoins(main, menuObject);
+        return ads;
+    }
+
+    /// <summary>
+    /// Under the coin balance: pressable while a rewarded video is ready; a press plays it, credits 500 coins at once
+    /// and refreshes the balance.
+    /// </summary>
+    private static void FreeCoins(SceneObject main, SceneObject menuObject)
+    {
+        var free = UiKit.Button(main, "VideoAdsButton", "FREE COINS", null, "", null, 1, 0, -40, 106, 330, 64, Color.Hex("#F39C12"), 26);
+        free.CornerRadius = 32;
+        free.Owner.GetInChildren<Text>()!.Fill(58, 0, 100, 0);
+        free.Owner.Add(new VideoAdsButton { rewardkey_ = "Coins", reward__ = 500 });
+        free.OnClick.Add(new Binding(free.Owner, nameof(VideoAdsButton.ShowVideoAds)));
+        free.OnClick.Add(new Binding(menuObject, nameof(MainMenu.UpdateCoins)));
+        Icon(free.Owner, "Icon", Art.IconVideo, 0, 0.5f, 16, 0, 36);
+        var chip = UiKit.Box(free.Owner, "Reward", 1, 0.5f, -10, 0, 84, 44, Palette.Night.WithAlpha(0.55f), radius: 22);
+        chip.Get<Image>()!.BlocksPointer = false;
+        UiKit.Label(chip, "Amount", "+500", 0.5f, 0.5f, 0, 0, 80, 40, size: 22, color: Palette.Gold, bold: true);
     }
 
     // ---- the car shop ----
 
-    private static void BuildCarShop(SceneObject menuObject, CarSelection shop, LevelSelectionDemo demo)
+    private static void BuildCarShop(SceneObject menuObject, CarSelection shop, LevelSelectionDemo demo, MainMenuAds mainAds)
     {
         var panel = UiKit.Panel(menuObject, "carselectm");
         shop.carselectm = panel;
+        // An interstitial each time the shop opens. The shop hides this panel as the scene opens, before the script
+        // is created, so the menu's start stays free of adverts.
+        panel.Add(new CarselectionAd());
 
         var card = UiKit.Box(panel, "BarCard", 0, 0.5f, 40, -10, 420, 470, Palette.Panel, radius: 22);
         UiKit.Label(card, "ShopTitle", "CAR SHOP", 0.5f, 0, 0, 22, 380, 40, size: 30, color: Palette.Gold, bold: true);
@@ -200,8 +228,12 @@ public static class ModeMenuScene
         label.chosenMark = chosen.Owner;
         UiKit.Button(panel, "LevelChange", "TEST DRIVE", demo.Owner, nameof(LevelSelectionDemo.LevelChange), null,
             1, 1, -360, -40, 260, 72, Palette.ButtonGrey, 28);
-        UiKit.Button(panel, "backbtn", "BACK", menuObject, nameof(CarSelection.backbtn), null, 0, 1, 40, -40, 200, 64,
+        var back = UiKit.Button(panel, "backbtn", "BACK", menuObject, nameof(CarSelection.backbtn), null, 0, 1, 40, -40, 200, 64,
             Palette.ButtonRed, 28, cancel: true);
+
+        // Both ways back show the main panel: its ad script is switched on first, so that it prepares adverts then.
+        foreach (var way in new[] { back, shop.selectbutton! })
+            way.OnClick.Insert(0, Binding.Call(() => mainAds.Enabled = true, "MainMenuAds.On"));
     }
 
     private static Image StatBar(SceneObject card, string name, string label, int row, Color colour)

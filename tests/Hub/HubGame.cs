@@ -5,10 +5,15 @@ using CashChase.Tests.Game;
 
 namespace CashChase.Tests.Hub;
 
-/// <summary>Starts the hub family's scenes headless, with an optional ad manager that records what it is sent.</summary>
+/// <summary>
+/// Starts the hub family's scenes headless, with an optional ad manager that records what it is sent. A hub that
+/// opens with the rate prompt up gets its Later pressed, as a player would, unless <c>answerRatePrompt</c> is false.
+/// </summary>
 internal static class HubGame
 {
-    public static GameHarness Start(int scene, Action<PreferenceStore>? prepare = null, AdRecorder? ads = null)
+    public const string RatePrompt = "RateUsPanel";
+
+    public static GameHarness Start(int scene, Action<PreferenceStore>? prepare = null, AdRecorder? ads = null, bool answerRatePrompt = true)
     {
         var game = new GameHarness(prepare: prepare);
         if (ads != null)
@@ -19,10 +24,26 @@ internal static class HubGame
         }
         game.Start(scene);
         game.Frames();
+        if (answerRatePrompt) Later(game);
         return game;
     }
 
-    public static GameHarness Hub(Action<PreferenceStore>? prepare = null, AdRecorder? ads = null) => Start(SceneTable.Hub, prepare, ads);
+    public static GameHarness Hub(Action<PreferenceStore>? prepare = null, AdRecorder? ads = null, bool answerRatePrompt = true) =>
+        Start(SceneTable.Hub, prepare, ads, answerRatePrompt);
+
+    /// <summary>Loads the hub again in a running game, answering the rate prompt with Later if it comes up.</summary>
+    public static void Reload(GameHarness game)
+    {
+        game.Start(SceneTable.Hub);
+        game.Frames();
+        Later(game);
+    }
+
+    /// <summary>Presses the rate prompt's Later when the prompt is up.</summary>
+    public static void Later(GameHarness game)
+    {
+        if (game.FindAny(RatePrompt) is { ActiveInHierarchy: true }) game.Click("LATER");
+    }
 
     public static GameHarness Missions(Action<PreferenceStore>? prepare = null, AdRecorder? ads = null) =>
         Start(SceneTable.MissionSelection, prepare, ads);

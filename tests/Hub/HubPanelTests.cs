@@ -87,8 +87,7 @@ public class HubPanelTests
         using var game = HubGame.Hub();
         game.Click("play");
         game.Click("Tutotial2NextBtn");
-        game.Start(1);
-        game.Frames();
+        HubGame.Reload(game);
         game.Click("play");
         AssertShown(game, "BossPanel");
     }
@@ -99,8 +98,7 @@ public class HubPanelTests
         using var game = HubGame.Hub(HubGame.Prefs("Back=int:1"));
         AssertShown(game, "WorldSelectionPanel");
         Assert.Equal(0, game.Prefs.GetInt("Back", 1));
-        game.Start(1);
-        game.Frames();
+        HubGame.Reload(game);
         AssertShown(game, "MainMenuPanel");
     }
 

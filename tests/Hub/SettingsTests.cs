@@ -28,8 +28,7 @@ public class SettingsTests
         Assert.Equal(mode, game.Prefs.GetInt("SelectedMode", 0));
         Assert.Equal(mark, ShownMarks(game));
         game.Click("SettingsToMain");
-        game.Start(1);
-        game.Frames();
+        HubGame.Reload(game);
         game.Click("onClickSetting");
         Assert.Equal(mark, ShownMarks(game));
     }
