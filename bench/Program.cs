@@ -15,6 +15,14 @@ public static class Program
     {
         ("splash", () => SceneFigures("splash", e => e.Scenes.LoadNow(SceneTable.Splash), prepare: null)),
         ("objects5000", () => SceneFigures("objects5000", e => e.Scenes.StartScene("objects5000", BuildObjects5000), prepare: null)),
+        // A ring level driven by its autopilot, so the steady frames are a car on the course.
+        ("ring", () => SceneFigures("ring", e => e.Scenes.LoadNow("Level 8"), prepare: e => e.App.Settings["autopilot"] = "1")),
+        // "Bounty Collection" at the autopilot's wheel, both police cars on its tail from the second second.
+        ("mission", () => SceneFigures("mission", LoadChasedMission, prepare: e =>
+        {
+            e.Prefs.SetInt("missionSelect", 1);
+            e.App.Settings["autopilot"] = "1";
+        }, warmup: 240)),
         ("window.fps", WindowFps),
         ("capture6x", Capture6x),
     };
@@ -70,6 +78,24 @@ public static class Program
         Print($"{name}.alloc", allocated / (double)frames, "bytes");
     }
 
+    /// <summary>
+    /// The mission scene, made steady for measuring: the second police car comes at once instead of after 90 s, and
+    /// neither the bust nor the clock may end the run while it is measured.
+    /// </summary>
+    private static void LoadChasedMission(Engine engine)
+    {
+        engine.Scenes.LoadNow(SceneTable.Mission);
+        var cars = engine.Scenes.FindByName("CarsInScene")!;
+        cars.Get<Game.Missions.CarInScene>()!.waitToBust = float.MaxValue;
+        engine.Scenes.FindByName("ClockPill")!.Get<Game.Missions.GameTimerScript>()!.gameTimer = 3600;
+        void SpawnEarly(Engine e)
+        {
+            e.FrameEnded -= SpawnEarly;
+            cars.Get<Game.Missions.AICarSpawner>()!.AICarSPawning();
+        }
+        engine.FrameEnded += SpawnEarly;
+    }
+
     /// <summary>A test scene of 5,000 objects: rows of boxes with renderers, a few spinning.</summary>
     private static void BuildObjects5000(Scene scene)
     {
@@ -105,7 +131,7 @@ public static class Program
     {
         if (windowTried) return window;
         windowTried = true;
-        var options = new Platform.Desktop.DesktopOptions { Width = int.Parse(Environment.GetEnvironmentVariable("TMPW") ?? "1280"), Height = int.Parse(Environment.GetEnvironmentVariable("TMPH") ?? "720"), TargetFps = 0, Sound = false };
+        var options = new Platform.Desktop.DesktopOptions { Width = 1280, Height = 720, TargetFps = 0, Sound = false };
         if (!Platform.Desktop.DesktopHost.TryOpen(options, out var opened, out _) || opened is not { } host)
         {
             Console.Error.WriteLine($"window figures skipped: no display ({Platform.Desktop.DesktopHost.LastFailureReason})");
@@ -113,8 +139,6 @@ public static class Program
         }
         var engine = new Engine(new EngineOptions { Host = host });
         engine.Scenes.StartScene("busy", BusyScene.Build);
-        if (Environment.GetEnvironmentVariable("TMPNOUI") != null) engine.Scenes.FindByName("Canvas")!.SetActive(false);
-        if (Environment.GetEnvironmentVariable("TMPNO3D") != null) engine.Scenes.Active.Look.Draw3D = false;
         // Warm up: shaders compile on first use and unchanged objects join static batches after a few frames.
         for (int i = 0; i < 90; i++) engine.RunFrame(host.NextFrame());
         window = (host, engine);
@@ -133,7 +157,6 @@ public static class Program
             frames++;
         }
         Print("window.fps", frames / sw.Elapsed.TotalSeconds, "frames/s");
-        if (Environment.GetEnvironmentVariable("TMPSHOT") is { } shot) { File.WriteAllBytes(shot, Png.Encode(host.CaptureScreen()!)); Console.WriteLine($"drawn {host.LastDrawnObjects} batches {host.StaticBatches}"); }
     }
 
     private static void Capture6x()

@@ -112,18 +112,8 @@ public sealed unsafe class DesktopHost : IHost, IDisposable
 
     public bool CloseRequested => disposed || Raylib.WindowShouldClose();
 
+    /// <summary>Whether sound goes to a device (without one the game runs silently).</summary>
     public bool AudioReady { get; }
-
-    public bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
-
-    /// <summary>Objects drawn in the last frame (after culling and batching).</summary>
-    public int LastDrawnObjects => scene.LastDrawnObjects;
-
-    /// <summary>Static batches now held on the GPU.</summary>
-    public int StaticBatches => scene.StaticBatchCount;
-
-    /// <summary>The path of the TrueType font in use, or null for raylib's own.</summary>
-    public string? FontPath => fonts.RegularPath;
 
     /// <summary>raylib paces the frame when it ends it; this reports how long the last one took.</summary>
     public float NextFrame()
@@ -159,28 +149,23 @@ public sealed unsafe class DesktopHost : IHost, IDisposable
         else AudioMixer.AdvanceHeadless(engine);
 
         var (w, h) = ScreenSize;
-        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        Guard(engine, "preparing the UI", () =>
+        {
+            engine.Ui.Layout();
+            ui.Prepare(engine);
+        });
         Raylib.BeginDrawing();
         Render(engine, Camera.Main(engine), w, h, withUi: true);
-        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
-        Rlgl.DrawRenderBatchActive();
-        Tmp.Finish();
-        long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
-        long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
-        Tmp.Add(t0, t1, t2, t3);
         textures.EndFrame();
     }
 
     /// <summary>The frame: the world through the camera (unless the scene is UI only), then the UI if wanted.</summary>
     private void Render(Engine engine, Camera? camera, int width, int height, bool withUi)
     {
-        var look = (camera?.Owner.Scene ?? engine.Scenes.Active).Look;
+        var look = engine.Scenes.Active.Look;
         Raylib.ClearBackground(Raylib_cs.Color.Black);
-        long q0 = System.Diagnostics.Stopwatch.GetTimestamp();
         if (look.Draw3D && camera != null) Guard(engine, "drawing the world", () => scene.Draw(engine, camera, look, width, height));
-        Rlgl.DrawRenderBatchActive();
-        Tmp.W += System.Diagnostics.Stopwatch.GetElapsedTime(q0).TotalMilliseconds;
         if (!withUi) return;
         Guard(engine, "drawing the UI", () =>
         {
@@ -215,7 +200,7 @@ public sealed unsafe class DesktopHost : IHost, IDisposable
             error = "the camera is not in a running scene";
             return null;
         }
-        var look = (camera.Owner.Scene ?? engine.Scenes.Active).Look;
+        var look = engine.Scenes.Active.Look;
         return RenderOffScreen(width, height, out error, () =>
         {
             Raylib.ClearBackground(Raylib_cs.Color.Black);
@@ -293,12 +278,13 @@ public sealed unsafe class DesktopHost : IHost, IDisposable
         var picture = new Picture(w, h, "capture");
         var source = new ReadOnlySpan<byte>(image.Data, stride * h);
         var pixels = picture.Pixels.AsSpan();
-        for (int y = 0; y < h; y++)
-        {
-            var row = pixels.Slice(y * stride, stride);
-            source.Slice((h - 1 - y) * stride, stride).CopyTo(row);
-            for (int i = 3; i < stride; i += 4) row[i] = 255;
-        }
+        for (int y = 0; y < h; y++) source.Slice((h - 1 - y) * stride, stride).CopyTo(pixels.Slice(y * stride, stride));
+        // RGBA in memory is one little-endian word per pixel with alpha in its top byte.
+        var words = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(pixels);
+        var opaque = new System.Numerics.Vector<uint>(0xFF000000u);
+        var vectors = System.Runtime.InteropServices.MemoryMarshal.Cast<uint, System.Numerics.Vector<uint>>(words);
+        for (int i = 0; i < vectors.Length; i++) vectors[i] |= opaque;
+        for (int i = vectors.Length * System.Numerics.Vector<uint>.Count; i < words.Length; i++) words[i] |= 0xFF000000u;
         picture.Changed();
         return picture;
     }
@@ -313,14 +299,6 @@ public sealed unsafe class DesktopHost : IHost, IDisposable
         }
     }
 
-    internal static class Tmp
-    {
-        static double a, b, c; static int n; public static double W;
-        [System.Runtime.InteropServices.DllImport("libGL.so.1")] static extern void glFinish();
-        public static void Finish() { if (Environment.GetEnvironmentVariable("TMPPROF") != null) glFinish(); }
-        public static void Add(long t0, long t1, long t2, long t3) { double f = 1000.0 / System.Diagnostics.Stopwatch.Frequency; a += (t1 - t0) * f; b += (t2 - t1) * f; c += (t3 - t2) * f; n++; if (n % 200 == 0 && Environment.GetEnvironmentVariable("TMPPROF") != null) { Console.Error.WriteLine($"world {W / n:F2} submit {a / n:F2} finish {b / n:F2} end {c / n:F2}"); a = b = c = W = 0; n = 0; } }
-    }
-
     private void Detail(string line) => pendingDetails.Add(line);
 
     public void Dispose()
@@ -330,6 +308,7 @@ public sealed unsafe class DesktopHost : IHost, IDisposable
         sound?.Dispose();
         if (AudioReady) Raylib.CloseAudioDevice();
         scene.Dispose();
+        ui.Dispose();
         fonts.Dispose();
         textures.Dispose();
         Raylib.CloseWindow();

@@ -19,12 +19,4 @@ public sealed class DesktopOptions
     /// <summary>Whether to look for an audio device at all.</summary>
     public bool Sound { get; init; } = true;
 
-    /// <summary>Parses "WxH" as given to --window; false when it is not two positive numbers.</summary>
-    public static bool TryParseSize(string text, out int width, out int height)
-    {
-        width = height = 0;
-        var parts = text.Trim().ToLowerInvariant().Split('x');
-        return parts.Length == 2 && int.TryParse(parts[0], out width) && int.TryParse(parts[1], out height) &&
-               width is > 0 and <= 16384 && height is > 0 and <= 16384;
-    }
 }

@@ -6,8 +6,9 @@ namespace CashChase.Platform.Desktop;
 /// <summary>One compiled lit shader, its material and the locations of the uniforms set each frame.</summary>
 internal sealed unsafe class LitShader : IDisposable
 {
+    private readonly int textured;
     private readonly int sunDir, sunColor, ambient, viewPos, fogColor, fogRange, emissive, uvScale, lightCount, lightPos, lightColor, lightRange;
-    private float lastEmissive = -1;
+    private float lastEmissive = -1, lastTextured = -1;
     private Vector2 lastUvScale = new(-1);
 
     public LitShader(string vertex, bool instanced)
@@ -32,6 +33,7 @@ internal sealed unsafe class LitShader : IDisposable
         lightPos = Loc("lightPos");
         lightColor = Loc("lightColor");
         lightRange = Loc("lightRange");
+        textured = Loc("textured");
         Material = Raylib.LoadMaterialDefault();
         Material.Shader = Shader;
     }
@@ -58,10 +60,17 @@ internal sealed unsafe class LitShader : IDisposable
         }
     }
 
-    public void SetSurface(Texture2D texture, Vector2 uvRepeat, bool glows, Raylib_cs.Color tint)
+    /// <summary>The surface of the next draw; <paramref name="texture"/> null for plain colour (no texture read per pixel).</summary>
+    public void SetSurface(Texture2D? texture, Texture2D white, Vector2 uvRepeat, bool glows, Raylib_cs.Color tint)
     {
-        Material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+        Material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture ?? white;
         Material.Maps[(int)MaterialMapIndex.Albedo].Color = tint;
+        float t = texture.HasValue ? 1 : 0;
+        if (t != lastTextured)
+        {
+            Raylib.SetShaderValue(Shader, textured, t, ShaderUniformDataType.Float);
+            lastTextured = t;
+        }
         float e = glows ? 1 : 0;
         if (e != lastEmissive)
         {

@@ -17,16 +17,22 @@ internal sealed class MeshData
 
     public int VertexCount => Positions.Count;
 
-    public static MeshData For(Mesh mesh) => mesh.Shape switch
+    /// <summary>The unit mesh of a shape, in full detail or (<paramref name="far"/>) coarse for small, distant copies.</summary>
+    public static MeshData For(Mesh mesh, bool far = false) => mesh.Shape switch
     {
         MeshShape.Box => Box(),
-        MeshShape.Cylinder => Cylinder(12),
-        MeshShape.Sphere => Sphere(7, 12),
+        MeshShape.Cylinder => Cylinder(far ? 5 : 8),
+        MeshShape.Sphere => far ? Sphere(3, 6) : Sphere(5, 9),
         MeshShape.Plane => Plane(),
-        MeshShape.Torus => Torus(16, 6, Math.Clamp(mesh.Thickness, 0.01f, 1f)),
-        MeshShape.Cone => Cone(12),
+        MeshShape.Torus => far ? Torus(6, 3, Thickness(mesh)) : Torus(10, 4, Thickness(mesh)),
+        MeshShape.Cone => Cone(far ? 5 : 8),
         _ => Box(),
     };
+
+    /// <summary>Whether a shape has a coarser version at all.</summary>
+    public static bool HasFarVersion(MeshShape shape) => shape is not (MeshShape.Box or MeshShape.Plane);
+
+    private static float Thickness(Mesh mesh) => Math.Clamp(mesh.Thickness, 0.01f, 1f);
 
     private int Vertex(Vector3 p, Vector3 n, Vector2 uv)
     {
@@ -54,11 +60,11 @@ internal sealed class MeshData
     public static MeshData Box()
     {
         var m = new MeshData();
-        Vector3[] normals = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
+        Vector3[] normals = [Vector3.UnitX, -Vector3.UnitX, MathUtil.Up, -MathUtil.Up, Vector3.UnitZ, -Vector3.UnitZ];
         foreach (var n in normals)
         {
             // Two axes spanning the face so that u x v = n.
-            var u = MathF.Abs(n.Y) > 0.5f ? new Vector3(n.Y, 0, 0) : Vector3.Cross(Vector3.UnitY, n);
+            var u = MathF.Abs(n.Y) > 0.5f ? new Vector3(n.Y, 0, 0) : Vector3.Cross(MathUtil.Up, n);
             var v = Vector3.Cross(n, u);
             var c = n * 0.5f;
             int a = m.Vertex(c - u * 0.5f - v * 0.5f, n, new Vector2(0, 1));
@@ -70,15 +76,24 @@ internal sealed class MeshData
         return m;
     }
 
-    public static MeshData Plane()
+    /// <summary>The unit plane cut into <paramref name="cellsX"/> x <paramref name="cellsZ"/> cells (lighting is per vertex).</summary>
+    public static MeshData Plane(int cellsX = 1, int cellsZ = 1)
     {
         var m = new MeshData();
-        var n = Vector3.UnitY;
-        int a = m.Vertex(new Vector3(-0.5f, 0, -0.5f), n, new Vector2(0, 1));
-        int b = m.Vertex(new Vector3(-0.5f, 0, 0.5f), n, new Vector2(0, 0));
-        int c = m.Vertex(new Vector3(0.5f, 0, 0.5f), n, new Vector2(1, 0));
-        int d = m.Vertex(new Vector3(0.5f, 0, -0.5f), n, new Vector2(1, 1));
-        m.Quad(a, b, c, d);
+        var n = MathUtil.Up;
+        for (int j = 0; j <= cellsZ; j++)
+            for (int i = 0; i <= cellsX; i++)
+            {
+                float u = i / (float)cellsX, v = j / (float)cellsZ;
+                m.Vertex(new Vector3(u - 0.5f, 0, v - 0.5f), n, new Vector2(u, 1 - v));
+            }
+        int row = cellsX + 1;
+        for (int j = 0; j < cellsZ; j++)
+            for (int i = 0; i < cellsX; i++)
+            {
+                int a = j * row + i, b = a + row, c = b + 1, d = a + 1;
+                m.Quad(a, b, c, d);
+            }
         return m;
     }
 
@@ -90,7 +105,7 @@ internal sealed class MeshData
 
     private void Cap(int segments, float y, float radius, bool up)
     {
-        var n = up ? Vector3.UnitY : -Vector3.UnitY;
+        var n = up ? MathUtil.Up : -MathUtil.Up;
         int centre = Vertex(new Vector3(0, y, 0), n, new Vector2(0.5f, 0.5f));
         int first = Positions.Count;
         for (int i = 0; i < segments; i++)
@@ -186,7 +201,7 @@ internal sealed class MeshData
             for (int j = 0; j <= tubeSegments; j++)
             {
                 float p = MathF.Tau * j / tubeSegments;
-                var n = dir * MathF.Cos(p) + Vector3.UnitY * MathF.Sin(p);
+                var n = dir * MathF.Cos(p) + MathUtil.Up * MathF.Sin(p);
                 m.Vertex(dir * ring + n * tube, n, new Vector2(i / (float)ringSegments, j / (float)tubeSegments));
             }
         }

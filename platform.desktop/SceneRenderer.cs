@@ -21,14 +21,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Frames without change after which a renderer joins a static batch.</summary>
     public const int StaticAfterFrames = 30;
 
-    private const float ChunkSize = 48f;
+    private const float ChunkSize = 64f;
+    private const float PlaneCell = 8f;
+
+    /// <summary>Below this size on screen (radius in pixels) a round shape is drawn coarse.</summary>
+    private const float FarPixels = 28f;
+
+    /// <summary>A static batch whose nearest point is this far away is drawn with coarse round shapes.</summary>
+    private const float FarBatchDistance = 40f;
 
     private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(1, 1, -1);
 
     private readonly TextureCache textures;
     private readonly LitShader plain;
     private readonly LitShader instanced;
-    private readonly Dictionary<PMesh, UnitMesh> unitMeshes = new();
+    private readonly Dictionary<(PMesh, bool Far), UnitMesh> unitMeshes = new();
+    private readonly Dictionary<(int, int), MeshData> planes = new();
     private readonly Dictionary<MeshRenderer, Tracked> tracked = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<ChunkKey, StaticChunk> chunks = new();
     private readonly HashSet<StaticChunk> dirtyChunks = new();
@@ -47,12 +55,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         plain = new LitShader(Shaders.PlainVertex, instanced: false);
         instanced = new LitShader(Shaders.InstancedVertex, instanced: true);
     }
-
-    /// <summary>Objects drawn in the last frame, for the benchmark and tests.</summary>
-    public int LastDrawnObjects { get; private set; }
-
-    public int StaticBatchCount => chunks.Count;
-    static double SyncMs; static int SyncN;
 
     private sealed class UnitMesh
     {
@@ -80,13 +82,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private readonly record struct ChunkKey(int X, int Z, Render.Texture? Texture, bool Emissive);
 
-    private readonly record struct GroupKey(PMesh Mesh, Render.Texture? Texture, bool Emissive);
+    private readonly record struct GroupKey(PMesh Mesh, bool Far, Render.Texture? Texture, bool Emissive);
 
     private sealed class StaticChunk
     {
         public required ChunkKey Key;
         public readonly HashSet<Tracked> Members = new(ReferenceEqualityComparer.Instance);
         public readonly List<Raylib_cs.Mesh> Parts = new();
+
+        /// <summary>The same with coarse round shapes, for when the whole batch is far away.</summary>
+        public readonly List<Raylib_cs.Mesh> FarParts = new();
         public Vector3 Centre;
         public float Radius;
     }
@@ -170,7 +175,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void Rebuild(StaticChunk c)
     {
         foreach (var part in c.Parts) Raylib.UnloadMesh(part);
+        foreach (var part in c.FarParts) Raylib.UnloadMesh(part);
         c.Parts.Clear();
+        c.FarParts.Clear();
         if (c.Members.Count == 0)
         {
             chunks.Remove(c.Key);
@@ -188,28 +195,46 @@ internal sealed unsafe class SceneRenderer : IDisposable
         c.Radius = (max - min).Length() / 2;
 
         var repeat = c.Key.Texture is { } tex ? new Vector2(tex.RepeatU, tex.RepeatV) : Vector2.One;
+        bool anyRound = false;
+        foreach (var t in c.Members) anyRound |= MeshData.HasFarVersion(t.Mesh!.Shape);
+        Merge(c, c.Parts, repeat, far: false);
+        if (anyRound) Merge(c, c.FarParts, repeat, far: true);
+    }
+
+    private void Merge(StaticChunk c, List<Raylib_cs.Mesh> into, Vector2 repeat, bool far)
+    {
         var builder = new MergedMeshBuilder();
         foreach (var t in c.Members)
         {
-            var data = Unit(t.Mesh!).Data;
+            var data = t.Mesh!.Shape == MeshShape.Plane ? TessellatedPlane(t.World) : Unit(t.Mesh, far).Data;
             if (builder.VertexCount + data.VertexCount > ushort.MaxValue)
             {
-                c.Parts.Add(builder.Upload());
+                into.Add(builder.Upload());
                 builder = new MergedMeshBuilder();
             }
             builder.Add(data, t.World * Mirror, repeat, ToBytes(t.Color));
         }
-        if (builder.VertexCount > 0) c.Parts.Add(builder.Upload());
+        if (builder.VertexCount > 0) into.Add(builder.Upload());
     }
 
-    private UnitMesh Unit(PMesh mesh)
+    /// <summary>A plane cut into cells of about <see cref="PlaneCell"/> units, so that per-vertex lights and fog show on it.</summary>
+    private MeshData TessellatedPlane(in Matrix4x4 world)
     {
-        if (unitMeshes.TryGetValue(mesh, out var u)) return u;
-        var data = MeshData.For(mesh);
+        int nx = Math.Clamp((int)MathF.Ceiling(Row(world, 0).Length() / PlaneCell), 1, 32);
+        int nz = Math.Clamp((int)MathF.Ceiling(Row(world, 2).Length() / PlaneCell), 1, 32);
+        if (!planes.TryGetValue((nx, nz), out var data)) planes[(nx, nz)] = data = MeshData.Plane(nx, nz);
+        return data;
+    }
+
+    private UnitMesh Unit(PMesh mesh, bool far = false)
+    {
+        far &= MeshData.HasFarVersion(mesh.Shape);
+        if (unitMeshes.TryGetValue((mesh, far), out var u)) return u;
+        var data = MeshData.For(mesh, far);
         var b = new MergedMeshBuilder();
         b.Add(data, Matrix4x4.Identity, Vector2.One, null, mirrored: false);
         u = new UnitMesh { Data = data, Gpu = b.Upload() };
-        unitMeshes[mesh] = u;
+        unitMeshes[(mesh, far)] = u;
         return u;
     }
 
@@ -217,16 +242,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>
     /// Draws the world as the camera sees it into the current target of <paramref name="width"/> x
-    /// <paramref name="height"/> pixels: the sky, then the meshes.
+    /// <paramref name="height"/> pixels: solid meshes near to far, the sky in what they leave, then see-through ones.
     /// </summary>
     public void Draw(Engine engine, Camera camera, SceneLook look, int width, int height)
     {
-        long ts = System.Diagnostics.Stopwatch.GetTimestamp();
         Sync(engine);
-        SyncMs += System.Diagnostics.Stopwatch.GetElapsedTime(ts).TotalMilliseconds; SyncN++;
-        if (SyncN % 200 == 0 && Environment.GetEnvironmentVariable("TMPPROF") != null) { Console.Error.WriteLine($"sync {SyncMs / SyncN:F2}"); SyncMs = 0; SyncN = 0; }
         float aspect = width / (float)Math.Max(1, height);
-        DrawSky(camera, look, width, height);
+        Raylib.ClearBackground(ToBytes(look.Fog with { A = 1 }));
 
         var view = new ViewVolume(camera, aspect, look);
         SetLighting(engine, camera, look, view.Far);
@@ -242,18 +264,30 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Projection = CameraProjection.Perspective,
         };
         Raylib.BeginMode3D(cam3);
-        int drawn = 0;
+        try
+        {
+            DrawMeshes(camera, look, view, aspect, height);
+        }
+        finally
+        {
+            Raylib.EndMode3D();
+        }
+    }
+
+    private void DrawMeshes(Camera camera, SceneLook look, ViewVolume view, float aspect, int height)
+    {
+        var pos = camera.Transform.Position;
 
         // Static batches, near ones first so that the depth test saves shading behind them.
         visibleChunks.Clear();
         foreach (var c in chunks.Values)
             if (c.Parts.Count > 0 && view.Sees(c.Centre, c.Radius)) visibleChunks.Add((Vector3.Distance(pos, c.Centre), c));
         visibleChunks.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
-        foreach (var (_, c) in visibleChunks)
+        foreach (var (distance, c) in visibleChunks)
         {
-            plain.SetSurface(TextureOf(c.Key.Texture), Vector2.One, c.Key.Emissive, RColor.White);
-            foreach (var part in c.Parts) Raylib.DrawMesh(part, plain.Material, Matrix4x4.Identity);
-            drawn += c.Members.Count;
+            plain.SetSurface(TextureOf(c.Key.Texture), textures.White, Vector2.One, c.Key.Emissive, RColor.White);
+            var parts = c.FarParts.Count > 0 && distance - c.Radius > FarBatchDistance ? c.FarParts : c.Parts;
+            foreach (var part in parts) Raylib.DrawMesh(part, plain.Material, Matrix4x4.Identity);
         }
 
         // Everything else, instanced per mesh and surface; see-through ones afterwards, far ones first.
@@ -267,7 +301,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 transparent.Add((Vector3.Distance(pos, t.Centre), t));
                 continue;
             }
-            var key = new GroupKey(t.Mesh!, t.Texture, t.Emissive);
+            var key = new GroupKey(t.Mesh!, view.PixelRadius(t.Centre, t.Radius, height) < FarPixels, t.Texture, t.Emissive);
             if (!groups.TryGetValue(key, out var list)) groups[key] = list = new List<Matrix4x4>();
             var m = Matrix4x4.Transpose(t.World * Mirror);
             m.M41 = t.Color.R;
@@ -278,24 +312,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var (key, list) in groups)
         {
             if (list.Count == 0) continue;
-            instanced.SetSurface(TextureOf(key.Texture), Repeat(key.Texture), key.Emissive, RColor.White);
+            instanced.SetSurface(TextureOf(key.Texture), textures.White, Repeat(key.Texture), key.Emissive, RColor.White);
             var span = CollectionsMarshal.AsSpan(list);
-            fixed (Matrix4x4* p = span) Raylib.DrawMeshInstanced(Unit(key.Mesh).Gpu, instanced.Material, p, span.Length);
-            drawn += span.Length;
+            fixed (Matrix4x4* p = span) Raylib.DrawMeshInstanced(Unit(key.Mesh, key.Far).Gpu, instanced.Material, p, span.Length);
         }
+        DrawSky(camera, look, aspect, height);
         transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
         foreach (var (_, t) in transparent)
         {
-            plain.SetSurface(TextureOf(t.Texture), Repeat(t.Texture), t.Emissive, ToBytes(t.Color));
+            plain.SetSurface(TextureOf(t.Texture), textures.White, Repeat(t.Texture), t.Emissive, ToBytes(t.Color));
             Raylib.DrawMesh(Unit(t.Mesh!).Gpu, plain.Material, Matrix4x4.Transpose(t.World * Mirror));
-            drawn++;
         }
-
-        Raylib.EndMode3D();
-        LastDrawnObjects = drawn;
     }
 
-    private Texture2D TextureOf(Render.Texture? t) => t == null ? textures.White : textures.Get(t.Picture, world: true);
+    private Texture2D? TextureOf(Render.Texture? t) => t == null ? null : textures.Get(t.Picture, world: true);
 
     private static Vector2 Repeat(Render.Texture? t) => t == null ? Vector2.One : new Vector2(t.RepeatU, t.RepeatV);
 
@@ -305,24 +335,53 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private static Vector3 Rgb(Render.Color c) => new(c.R, c.G, c.B);
 
-    /// <summary>The sky above the horizon (which moves with the camera's pitch) and the fog colour below it.</summary>
-    private static void DrawSky(Camera camera, SceneLook look, int width, int height)
+    /// <summary>
+    /// The sky: a gradient above the horizon (which moves with the camera's pitch), the fog colour below it. It is
+    /// drawn after the solid objects, just inside the far plane, so that only the pixels they leave are filled.
+    /// </summary>
+    private static void DrawSky(Camera camera, SceneLook look, float aspect, int height)
     {
-        var fog = ToBytes(look.Fog with { A = 1 });
-        Raylib.ClearBackground(fog);
-        var forward = camera.Transform.Forward;
-        float pitch = MathF.Asin(Math.Clamp(forward.Y, -1f, 1f));
+        var t = camera.Transform;
+        var forward = t.Forward;
         float halfFov = Math.Clamp(camera.FieldOfView, 1f, 170f) * MathF.PI / 360f;
-        float horizon = height / 2f * (1 + MathF.Tan(Math.Clamp(pitch, -1.5f, 1.5f)) / MathF.Tan(halfFov));
+        float tanV = MathF.Tan(halfFov), tanH = tanV * aspect;
+        float pitch = MathF.Asin(Math.Clamp(forward.Y, -1f, 1f));
+        float horizon = height / 2f * (1 + MathF.Tan(Math.Clamp(pitch, -1.5f, 1.5f)) / tanV);
         if (horizon <= 0) return;
         float band = height * 0.08f;
-        int top = (int)MathF.Min(height, horizon - band);
+        float d = MathF.Max(camera.Near * 2, camera.Far * 0.98f);
+        var centre = t.Position + forward * d;
+        var right = t.Right * (d * tanH);
+        var up = t.Up * (d * tanV);
+        Vector3 At(float x, float screenY) => ToGl(centre + right * x + up * (1 - 2 * screenY / height));
+
         var sky = ToBytes(look.Sky with { A = 1 });
-        var skyLow = ToBytes(look.SkyHorizon with { A = 1 });
-        if (top > 0) Raylib.DrawRectangleGradientV(0, 0, width, top, sky, skyLow);
-        int bandTop = Math.Max(top, (int)(horizon - band));
-        int bandBottom = (int)MathF.Min(height, horizon);
-        if (bandBottom > bandTop) Raylib.DrawRectangleGradientV(0, bandTop, width, bandBottom - bandTop, skyLow, fog);
+        var low = ToBytes(look.SkyHorizon with { A = 1 });
+        var fog = ToBytes(look.Fog with { A = 1 });
+        float y1 = MathF.Min(height, horizon - band), y2 = MathF.Min(height, horizon);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.Begin(DrawMode.Quads);
+        void Strip(float top, float bottom, RColor a, RColor b)
+        {
+            if (bottom <= top) return;
+            Rlgl.Color4ub(a.R, a.G, a.B, 255);
+            var p = At(-1, top);
+            Rlgl.Vertex3f(p.X, p.Y, p.Z);
+            Rlgl.Color4ub(b.R, b.G, b.B, 255);
+            p = At(-1, bottom);
+            Rlgl.Vertex3f(p.X, p.Y, p.Z);
+            p = At(1, bottom);
+            Rlgl.Vertex3f(p.X, p.Y, p.Z);
+            Rlgl.Color4ub(a.R, a.G, a.B, 255);
+            p = At(1, top);
+            Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        }
+        // The band into the fog may start above the view; the quad then simply reaches past its edge.
+        Strip(0, y1, sky, low);
+        Strip(y1, y2, low, fog);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
     }
 
     private void SetLighting(Engine engine, Camera camera, SceneLook look, float far)
@@ -354,8 +413,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         pointLights.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
         l.LightCount = Math.Min(Shaders.MaxPointLights, pointLights.Count);
-        if (Environment.GetEnvironmentVariable("TMPNOLIGHTS") != null) l.LightCount = 0;
-        if (Environment.GetEnvironmentVariable("TMPNOFOG") != null) l.FogRange = Vector2.Zero;
         for (int i = 0; i < l.LightCount; i++)
         {
             var light = pointLights[i].Light;
@@ -370,7 +427,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         foreach (var c in chunks.Values)
+        {
             foreach (var part in c.Parts) Raylib.UnloadMesh(part);
+            foreach (var part in c.FarParts) Raylib.UnloadMesh(part);
+        }
         chunks.Clear();
         foreach (var u in unitMeshes.Values) Raylib.UnloadMesh(u.Gpu);
         unitMeshes.Clear();
@@ -402,6 +462,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         public float Far { get; }
+
+        /// <summary>About how many pixels the radius of a sphere at <paramref name="centre"/> covers.</summary>
+        public float PixelRadius(Vector3 centre, float radius, int height)
+        {
+            float z = Vector3.Dot(centre - position, forward);
+            return z <= radius ? float.MaxValue : radius / (z * tanV) * height / 2;
+        }
 
         public bool Sees(Vector3 centre, float radius)
         {

@@ -1,12 +1,38 @@
 namespace CashChase.Platform.Desktop;
 
 /// <summary>
-/// The lit shaders: sun, ambient, up to four point lights, linear fog, optional glow. Everything is in OpenGL's
-/// space (z mirrored); attribute and uniform names are raylib's defaults so that it wires them itself.
+/// The lit shaders: sun, ambient and up to four point lights per vertex, fog per pixel, optional glow. The machines
+/// we must run on render in software, where every instruction per pixel counts, so only the texture, the colour
+/// and the fog are per pixel (big planes are cut into cells so that lights still show on them). Everything is in
+/// OpenGL's space (z mirrored); attribute and uniform names are raylib's defaults so that it wires them itself.
 /// </summary>
 internal static class Shaders
 {
     public const int MaxPointLights = 4;
+
+    private const string Lighting = """
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambient;
+        uniform float emissive;
+        uniform int lightCount;
+        uniform vec3 lightPos[4];
+        uniform vec3 lightColor[4];
+        uniform float lightRange[4];
+        vec3 lightAt(vec3 p, vec3 n)
+        {
+            if (emissive > 0.5) return vec3(1.0);
+            vec3 light = ambient + sunColor * max(dot(n, -sunDir), 0.0);
+            for (int i = 0; i < lightCount; i++)
+            {
+                vec3 d = lightPos[i] - p;
+                float dist = max(length(d), 1e-4);
+                float k = clamp(1.0 - dist / lightRange[i], 0.0, 1.0);
+                light += lightColor[i] * (k * k) * max(dot(n, d / dist), 0.0);
+            }
+            return light;
+        }
+        """;
 
     /// <summary>Single meshes and merged static batches (vertex colours carry the material colour there).</summary>
     public const string PlainVertex = """
@@ -22,14 +48,17 @@ internal static class Shaders
         uniform vec2 uvScale;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
-        out vec3 fragNormal;
         out vec4 fragColor;
+        out vec3 fragLight;
+        """ + Lighting + """
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 p = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragPosition = p;
             fragTexCoord = vertexTexCoord * uvScale;
-            fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
             fragColor = vertexColor * colDiffuse;
+            fragLight = lightAt(p, n);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -49,8 +78,9 @@ internal static class Shaders
         uniform vec2 uvScale;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
-        out vec3 fragNormal;
         out vec4 fragColor;
+        out vec3 fragLight;
+        """ + Lighting + """
         void main()
         {
             mat4 m = instanceTransform;
@@ -59,9 +89,10 @@ internal static class Shaders
             vec4 world = m * vec4(vertexPosition, 1.0);
             mat3 l = mat3(m);
             vec3 s2 = vec3(dot(l[0], l[0]), dot(l[1], l[1]), dot(l[2], l[2]));
+            vec3 n = normalize(l * (vertexNormal / max(s2, vec3(1e-8))));
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord * uvScale;
-            fragNormal = l * (vertexNormal / max(s2, vec3(1e-8)));
+            fragLight = lightAt(world.xyz, n);
             gl_Position = mvp * world;
         }
         """;
@@ -70,42 +101,22 @@ internal static class Shaders
         #version 330
         in vec3 fragPosition;
         in vec2 fragTexCoord;
-        in vec3 fragNormal;
         in vec4 fragColor;
+        in vec3 fragLight;
         uniform sampler2D texture0;
-        uniform vec3 sunDir;
-        uniform vec3 sunColor;
-        uniform vec3 ambient;
+        uniform float textured;
         uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
-        uniform float emissive;
-        uniform int lightCount;
-        uniform vec3 lightPos[4];
-        uniform vec3 lightColor[4];
-        uniform float lightRange[4];
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * fragColor;
-            vec3 rgb = base.rgb;
-            if (emissive < 0.5)
-            {
-                vec3 n = normalize(fragNormal);
-                vec3 light = ambient + sunColor * max(dot(n, -sunDir), 0.0);
-                for (int i = 0; i < lightCount; i++)
-                {
-                    vec3 d = lightPos[i] - fragPosition;
-                    float dist = max(length(d), 1e-4);
-                    float k = clamp(1.0 - dist / lightRange[i], 0.0, 1.0);
-                    light += lightColor[i] * (k * k) * max(dot(n, d / dist), 0.0);
-                }
-                rgb *= light;
-            }
+            vec4 base = fragColor;
+            if (textured > 0.5) base *= texture(texture0, fragTexCoord);
             float fog = 0.0;
             if (fogRange.y > fogRange.x)
                 fog = clamp((length(viewPos - fragPosition) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
-            finalColor = vec4(mix(rgb, fogColor, fog), base.a);
+            finalColor = vec4(mix(base.rgb * fragLight, fogColor, fog), base.a);
         }
         """;
 }

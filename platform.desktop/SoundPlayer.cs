@@ -2,6 +2,8 @@ using Raylib_cs;
 
 namespace CashChase.Platform.Desktop;
 
+internal enum VoiceStep { None, Start, Stop, Finished }
+
 /// <summary>
 /// Plays the audio sources of the model. Each clip is uploaded once; each source plays through its own alias of
 /// it, so sources sharing a clip keep their own volume and pitch. raylib sounds cannot loop: a looping source is
@@ -21,6 +23,19 @@ internal sealed unsafe class SoundPlayer : IDisposable
         public bool Started;
         public int Seen;
         public float Volume = -1, Pitch = -1;
+    }
+
+    /// <summary>
+    /// What a source's voice does this frame. A play request starts it from the beginning; a source that stopped
+    /// stops it; a voice that ran out starts again when the source loops (raylib sounds cannot loop themselves),
+    /// otherwise the source is told that it has finished.
+    /// </summary>
+    public static VoiceStep Decide(bool playRequested, bool sourcePlaying, bool loop, bool started, bool voicePlaying)
+    {
+        if (!sourcePlaying) return started ? VoiceStep.Stop : VoiceStep.None;
+        if (playRequested) return VoiceStep.Start;
+        if (voicePlaying) return VoiceStep.None;
+        return loop || !started ? VoiceStep.Start : VoiceStep.Finished;
     }
 
     public void Update(AudioMixer mixer)
@@ -44,34 +59,30 @@ internal sealed unsafe class SoundPlayer : IDisposable
             }
             v.Seen = stamp;
 
-            if (!source.IsPlaying)
+            bool voicePlaying = source.IsPlaying && !play && v.Started && Raylib.IsSoundPlaying(v.Sound);
+            var step = Decide(play, source.IsPlaying, source.Loop, v.Started, voicePlaying);
+            if (source.IsPlaying)
             {
-                if (v.Started) Raylib.StopSound(v.Sound);
-                v.Started = false;
-                continue;
+                float volume = source.HeardVolume(mixer);
+                float pitch = Math.Clamp(source.Pitch, 0.05f, 8f);
+                if (volume != v.Volume) Raylib.SetSoundVolume(v.Sound, v.Volume = volume);
+                if (pitch != v.Pitch) Raylib.SetSoundPitch(v.Sound, v.Pitch = pitch);
             }
-            float volume = source.HeardVolume(mixer);
-            float pitch = Math.Clamp(source.Pitch, 0.05f, 8f);
-            if (volume != v.Volume) Raylib.SetSoundVolume(v.Sound, v.Volume = volume);
-            if (pitch != v.Pitch) Raylib.SetSoundPitch(v.Sound, v.Pitch = pitch);
-            if (play)
+            switch (step)
             {
-                Raylib.StopSound(v.Sound);
-                Raylib.PlaySound(v.Sound);
-                v.Started = true;
-            }
-            else if (!Raylib.IsSoundPlaying(v.Sound))
-            {
-                if (source.Loop || !v.Started)
-                {
+                case VoiceStep.Start:
+                    Raylib.StopSound(v.Sound);
                     Raylib.PlaySound(v.Sound);
                     v.Started = true;
-                }
-                else
-                {
+                    break;
+                case VoiceStep.Stop:
+                    Raylib.StopSound(v.Sound);
+                    v.Started = false;
+                    break;
+                case VoiceStep.Finished:
                     v.Started = false;
                     source.MarkStopped();
-                }
+                    break;
             }
         }
 

@@ -63,7 +63,8 @@ internal sealed unsafe class TextureCache : IDisposable
         if (world)
         {
             Raylib.GenTextureMipmaps(ref t);
-            Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
+            // Bilinear within the nearest mipmap level: half the texture reads of trilinear, in software.
+            Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
             Raylib.SetTextureWrap(t, TextureWrap.Repeat);
         }
         else

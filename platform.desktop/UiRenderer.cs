@@ -12,15 +12,16 @@ namespace CashChase.Platform.Desktop;
 /// Draws the UI model's draw list over the world, scaled from canvas units to pixels. It only draws: layout,
 /// hit testing and focus belong to the model.
 /// </summary>
-internal sealed class UiRenderer
+internal sealed class UiRenderer : IDisposable
 {
     private static readonly PColor FocusRing = PColor.Hex("#FFD84D");
     private static readonly PColor DisabledGrey = PColor.Hex("#6B7480");
 
     private readonly FontSet fonts;
     private readonly TextureCache textures;
-    private readonly Dictionary<Text, TextLines> lineCache = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Text, TextBlock> blocks = new(ReferenceEqualityComparer.Instance);
     private readonly List<Vector2> points = new();
+    private readonly UiAtlas atlas = new();
     private int frame;
 
     public UiRenderer(FontSet fonts, TextureCache textures)
@@ -29,14 +30,24 @@ internal sealed class UiRenderer
         this.textures = textures;
     }
 
-    private sealed class TextLines
+    /// <summary>
+    /// A text's lines at its size. A text that stayed the same for a few frames is drawn once into a small picture
+    /// of its glyphs (white, coverage in alpha) and from then on shown as two tinted quads, its shadow and itself:
+    /// menus and HUDs are mostly still text, and glyph by glyph it is the UI's main cost in software.
+    /// </summary>
+    private sealed class TextBlock
     {
         public string Value = "";
-        public float Pixels;
-        public float Width;
+        public float Pixels = -1;
+        public float WrapWidth;
         public bool Bold;
         public bool Wrap;
-        public int Used;
+        public TextAlign Align;
+        public Font Font;
+        public float Spacing;
+        public float Width, Height;
+        public int Used, StableFrames;
+        public (int X, int Y, int Width, int Height, int Generation)? Baked;
         public readonly List<(string Line, float Width)> Lines = new();
     }
 
@@ -46,6 +57,7 @@ internal sealed class UiRenderer
         float s = ui.Scale;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
+        atlas.UseForShapes();
         foreach (var e in ui.DrawList)
         {
             switch (e)
@@ -66,8 +78,26 @@ internal sealed class UiRenderer
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
-        if (++frame % 300 == 0) ForgetOldLines();
     }
+
+    /// <summary>Once a frame, before drawing starts: counts which texts stayed the same and bakes the settled ones.</summary>
+    public void Prepare(Engine engine)
+    {
+        frame++;
+        float s = engine.Ui.Scale;
+        foreach (var e in engine.Ui.DrawList)
+        {
+            if (e is not Text text || BlockOf(text, s) is not { } b) continue;
+            if (b.StableFrames < BakeAfterFrames) b.StableFrames++;
+            else if (!IsBaked(b)) Bake(b);
+        }
+        atlas.End();
+        if (frame % 300 == 0) ForgetOldBlocks();
+    }
+
+    public void Dispose() => atlas.Dispose();
+
+    private bool IsBaked(TextBlock b) => b.Baked is { } at && at.Generation == atlas.Generation;
 
     private static Rectangle Pixels(Rect r, float s) => new(r.X * s, r.Y * s, r.Width * s, r.Height * s);
 
@@ -83,17 +113,8 @@ internal sealed class UiRenderer
         var dst = Pixels(image.ScreenRect, s);
         if (dst.Width <= 0 || dst.Height <= 0) return;
         var sprite = image.Sprite;
-        if (sprite != null && image.PreserveAspect) dst = Fit(dst, sprite.Width / (float)sprite.Height);
+        if (sprite != null && image.PreserveAspect) dst = UiShapes.Fit(dst, sprite.Width / (float)sprite.Height);
         DrawSurface(dst, sprite, image.Color, image.CornerRadius * s, fill, image.FillMethod);
-    }
-
-    /// <summary>Keeps a picture's proportions inside a box, centred.</summary>
-    private static Rectangle Fit(Rectangle box, float aspect)
-    {
-        float w = box.Width, h = box.Height;
-        if (w / h > aspect) w = h * aspect;
-        else h = w / aspect;
-        return new Rectangle(box.X + (box.Width - w) / 2, box.Y + (box.Height - h) / 2, w, h);
     }
 
     private void DrawSurface(Rectangle dst, Picture? sprite, PColor colour, float radius, float fill, FillMethod method)
@@ -112,107 +133,35 @@ internal sealed class UiRenderer
         }
         if (fill >= 1 && sprite == null)
         {
-            Raylib.DrawRectangleRounded(dst, Roundness(dst, radius), Segments(radius), tint);
+            Raylib.DrawRectangleRounded(dst, UiShapes.Roundness(dst, radius), UiShapes.Segments(radius), tint);
             return;
         }
-        var texture = sprite == null ? textures.White : textures.Get(sprite, world: false);
+        var texture = sprite == null ? atlas.Texture : textures.Get(sprite, world: false);
         points.Clear();
         Vector2 fanCentre;
         if (fill < 1 && method == FillMethod.Radial)
         {
             fanCentre = new Vector2(dst.X + dst.Width / 2, dst.Y + dst.Height / 2);
-            RadialOutline(dst, fill, points);
+            UiShapes.RadialOutline(dst, fill, points);
         }
         else
         {
-            RoundedOutline(dst, radius, points);
+            UiShapes.RoundedOutline(dst, radius, points);
             if (fill < 1)
             {
-                if (method == FillMethod.Vertical) ClipBelow(points, dst.Y + dst.Height * (1 - fill));
-                else ClipLeftOf(points, dst.X + dst.Width * fill);
+                if (method == FillMethod.Vertical) UiShapes.ClipBelow(points, dst.Y + dst.Height * (1 - fill));
+                else UiShapes.ClipLeftOf(points, dst.X + dst.Width * fill);
             }
             if (points.Count < 3) return;
             fanCentre = Vector2.Zero;
             foreach (var p in points) fanCentre += p;
             fanCentre /= points.Count;
         }
-        FillFan(texture, dst, fanCentre, points, closed: method != FillMethod.Radial || fill >= 1, tint);
-    }
-
-    private static float Roundness(Rectangle r, float radius) => Math.Clamp(2 * radius / MathF.Max(1, MathF.Min(r.Width, r.Height)), 0, 1);
-
-    private static int Segments(float radius) => Math.Clamp((int)(radius / 3), 4, 12);
-
-    /// <summary>The outline of a rectangle with rounded corners, clockwise on screen, starting at the left edge.</summary>
-    private static void RoundedOutline(Rectangle r, float radius, List<Vector2> into)
-    {
-        if (radius < 0.5f)
-        {
-            into.Add(new Vector2(r.X, r.Y));
-            into.Add(new Vector2(r.X + r.Width, r.Y));
-            into.Add(new Vector2(r.X + r.Width, r.Y + r.Height));
-            into.Add(new Vector2(r.X, r.Y + r.Height));
-            return;
-        }
-        int n = Segments(radius);
-        Span<Vector2> centres =
-        [
-            new(r.X + radius, r.Y + radius), new(r.X + r.Width - radius, r.Y + radius),
-            new(r.X + r.Width - radius, r.Y + r.Height - radius), new(r.X + radius, r.Y + r.Height - radius),
-        ];
-        for (int corner = 0; corner < 4; corner++)
-        {
-            float start = MathF.PI * (1 + corner * 0.5f);
-            for (int i = 0; i <= n; i++)
-            {
-                float a = start + MathF.PI / 2 * i / n;
-                into.Add(centres[corner] + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius);
-            }
-        }
-    }
-
-    /// <summary>A pie of the rectangle from twelve o'clock clockwise to <paramref name="fill"/> of a turn.</summary>
-    private static void RadialOutline(Rectangle r, float fill, List<Vector2> into)
-    {
-        var c = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
-        float hw = r.Width / 2, hh = r.Height / 2;
-        float end = fill * MathF.Tau;
-        var angles = new List<float>();
-        for (int i = 0; i <= 48; i++) angles.Add(end * i / 48);
-        // The corners, so that the pie keeps the rectangle's edges straight.
-        float k = MathF.Atan2(hw, hh);
-        foreach (var corner in new[] { k, MathF.PI - k, MathF.PI + k, MathF.Tau - k })
-            if (corner < end) angles.Add(corner);
-        angles.Sort();
-        foreach (var a in angles)
-        {
-            var d = new Vector2(MathF.Sin(a), -MathF.Cos(a));
-            float t = MathF.Min(MathF.Abs(d.X) > 1e-6f ? hw / MathF.Abs(d.X) : float.MaxValue, MathF.Abs(d.Y) > 1e-6f ? hh / MathF.Abs(d.Y) : float.MaxValue);
-            into.Add(c + d * t);
-        }
-    }
-
-    private static void ClipLeftOf(List<Vector2> poly, float x) => Clip(poly, p => x - p.X, (a, b) => a + (b - a) * ((x - a.X) / (b.X - a.X)));
-
-    private static void ClipBelow(List<Vector2> poly, float y) => Clip(poly, p => p.Y - y, (a, b) => a + (b - a) * ((y - a.Y) / (b.Y - a.Y)));
-
-    /// <summary>Keeps the part of a convex polygon where <paramref name="inside"/> is not negative.</summary>
-    private static void Clip(List<Vector2> poly, Func<Vector2, float> inside, Func<Vector2, Vector2, Vector2> cut)
-    {
-        var input = poly.ToArray();
-        poly.Clear();
-        for (int i = 0; i < input.Length; i++)
-        {
-            var a = input[i];
-            var b = input[(i + 1) % input.Length];
-            bool ina = inside(a) >= 0, inb = inside(b) >= 0;
-            if (ina) poly.Add(a);
-            if (ina != inb) poly.Add(cut(a, b));
-        }
+        FillFan(texture, sprite == null ? atlas.WhiteUv : null, dst, fanCentre, points, closed: method != FillMethod.Radial || fill >= 1, tint);
     }
 
     /// <summary>Triangles from a centre to each edge of an outline, textured by position within <paramref name="box"/>.</summary>
-    private static void FillFan(Texture2D texture, Rectangle box, Vector2 centre, List<Vector2> outline, bool closed, RColor tint)
+    private static void FillFan(Texture2D texture, Vector2? flatUv, Rectangle box, Vector2 centre, List<Vector2> outline, bool closed, RColor tint)
     {
         int edges = closed ? outline.Count : outline.Count - 1;
         if (edges <= 0) return;
@@ -225,18 +174,19 @@ internal sealed class UiRenderer
         {
             var a = outline[i];
             var b = outline[(i + 1) % outline.Count];
-            Corner(box, centre);
-            Corner(box, b);
-            Corner(box, a);
-            Corner(box, a);
+            Corner(box, centre, flatUv);
+            Corner(box, b, flatUv);
+            Corner(box, a, flatUv);
+            Corner(box, a, flatUv);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
 
-    private static void Corner(Rectangle box, Vector2 p)
+    private static void Corner(Rectangle box, Vector2 p, Vector2? flatUv)
     {
-        Rlgl.TexCoord2f((p.X - box.X) / box.Width, (p.Y - box.Y) / box.Height);
+        if (flatUv is { } uv) Rlgl.TexCoord2f(uv.X, uv.Y);
+        else Rlgl.TexCoord2f((p.X - box.X) / box.Width, (p.Y - box.Y) / box.Height);
         Rlgl.Vertex2f(p.X, p.Y);
     }
 
@@ -274,7 +224,7 @@ internal sealed class UiRenderer
             float grow = MathF.Max(3, 5 * s);
             var ring = new Rectangle(r.X - grow, r.Y - grow, r.Width + 2 * grow, r.Height + 2 * grow + lip);
             float ringRadius = radius + grow;
-            Raylib.DrawRectangleRoundedLinesEx(ring, Roundness(ring, ringRadius), Segments(ringRadius), MathF.Max(2, 3 * s), Bytes(FocusRing));
+            Raylib.DrawRectangleRoundedLinesEx(ring, UiShapes.Roundness(ring, ringRadius), UiShapes.Segments(ringRadius), MathF.Max(2, 3 * s), Bytes(FocusRing));
         }
     }
 
@@ -299,11 +249,11 @@ internal sealed class UiRenderer
 
     // ---- texts ----
 
+    private const int BakeAfterFrames = 10;
+
     private void DrawText(Text text, float s)
     {
-        if (string.IsNullOrEmpty(text.Value) || text.Color.A <= 0) return;
-        float px = text.FontSize * s;
-        if (px < 1) return;
+        if (text.Color.A <= 0 || BlockOf(text, s) is not { } block) return;
         var colour = text.Color;
         // A button's label takes its label colour and greys out with it.
         if (text.Owner.Parent?.Get<Button>() is { } button)
@@ -313,72 +263,123 @@ internal sealed class UiRenderer
             if (!button.Interactable) colour = colour.WithAlpha(colour.A * 0.55f);
         }
         var r = Pixels(text.ScreenRect, s);
-        var (font, spacing) = fonts.Get(px, text.Bold);
-        var lines = LinesOf(text, font, px, spacing, r.Width);
-        float lineHeight = px * 1.18f;
-        float total = px + (lines.Count - 1) * lineHeight;
-        float y = r.Y + (r.Height - total) / 2;
+        float x = text.Align switch
+        {
+            TextAlign.Left => r.X,
+            TextAlign.Right => r.X + r.Width - block.Width,
+            _ => r.X + (r.Width - block.Width) / 2,
+        };
+        var origin = new Vector2(MathF.Round(x), MathF.Round(r.Y + (r.Height - block.Height) / 2));
         var fore = Bytes(colour);
         var shade = Bytes(PColor.Black.WithAlpha(0.45f * colour.A));
-        float offset = MathF.Max(1, MathF.Round(px / 22));
-        foreach (var (line, width) in lines)
+        var offset = new Vector2(MathF.Max(1, MathF.Round(block.Pixels / 22)));
+        if (IsBaked(block))
         {
-            float x = text.Align switch
+            var (bx, by, bw, bh, _) = block.Baked!.Value;
+            var source = UiAtlas.Source(bx, by, bw, bh);
+            if (text.Shadow) Raylib.DrawTextureRec(atlas.Texture, source, origin + offset, shade);
+            Raylib.DrawTextureRec(atlas.Texture, source, origin, fore);
+            return;
+        }
+        if (text.Shadow) DrawLines(block, origin + offset, shade);
+        DrawLines(block, origin, fore);
+    }
+
+    /// <summary>The lines, each placed by the alignment within the block's width.</summary>
+    private static void DrawLines(TextBlock b, Vector2 origin, RColor colour)
+    {
+        float y = 0;
+        foreach (var (line, width) in b.Lines)
+        {
+            float x = b.Align switch
             {
-                TextAlign.Left => r.X,
-                TextAlign.Right => r.X + r.Width - width,
-                _ => r.X + (r.Width - width) / 2,
+                TextAlign.Left => 0,
+                TextAlign.Right => b.Width - width,
+                _ => (b.Width - width) / 2,
             };
-            var at = new Vector2(MathF.Round(x), MathF.Round(y));
-            if (text.Shadow) Raylib.DrawTextEx(font, line, at + new Vector2(offset, offset), px, spacing, shade);
-            Raylib.DrawTextEx(font, line, at, px, spacing, fore);
-            y += lineHeight;
+            Raylib.DrawTextEx(b.Font, line, origin + new Vector2(MathF.Round(x), MathF.Round(y)), b.Pixels, b.Spacing, colour);
+            y += b.Pixels * LineSpacing;
         }
     }
 
-    private List<(string Line, float Width)> LinesOf(Text text, Font font, float px, float spacing, float width)
+    private const float LineSpacing = 1.18f;
+
+    /// <summary>The text's block at this scale, laid out again only when something that shapes it changed.</summary>
+    private TextBlock? BlockOf(Text text, float s)
     {
-        if (!lineCache.TryGetValue(text, out var c)) lineCache[text] = c = new TextLines { Pixels = -1 };
-        c.Used = frame;
-        if (c.Value == text.Value && c.Pixels == px && c.Bold == text.Bold && c.Wrap == text.Wrap && (!text.Wrap || c.Width == width))
-            return c.Lines;
-        c.Value = text.Value;
-        c.Pixels = px;
-        c.Bold = text.Bold;
-        c.Wrap = text.Wrap;
-        c.Width = width;
-        c.Lines.Clear();
+        if (string.IsNullOrEmpty(text.Value)) return null;
+        float px = text.FontSize * s;
+        if (px < 1) return null;
+        float wrapWidth = text.Wrap ? text.ScreenRect.Width * s : 0;
+        if (!blocks.TryGetValue(text, out var b)) blocks[text] = b = new TextBlock();
+        b.Used = frame;
+        if (b.Value == text.Value && b.Pixels == px && b.Bold == text.Bold && b.Wrap == text.Wrap && b.Align == text.Align &&
+            b.WrapWidth == wrapWidth)
+            return b;
+
+        b.Baked = null;
+        b.StableFrames = 0;
+        b.Value = text.Value;
+        b.Pixels = px;
+        b.Bold = text.Bold;
+        b.Wrap = text.Wrap;
+        b.Align = text.Align;
+        b.WrapWidth = wrapWidth;
+        (b.Font, b.Spacing) = fonts.Get(px, text.Bold);
+        b.Lines.Clear();
+        var font = b.Font;
+        float spacing = b.Spacing;
         float Measure(string line) => Raylib.MeasureTextEx(font, line, px, spacing).X;
         foreach (var paragraph in text.Value.Replace("\r", "").Split('\n'))
         {
             if (!text.Wrap)
             {
-                c.Lines.Add((paragraph, Measure(paragraph)));
+                b.Lines.Add((paragraph, Measure(paragraph)));
                 continue;
             }
-            var words = paragraph.Split(' ');
             string current = "";
-            foreach (var word in words)
+            foreach (var word in paragraph.Split(' '))
             {
                 string candidate = current.Length == 0 ? word : current + " " + word;
-                if (current.Length > 0 && Measure(candidate) > width)
+                if (current.Length > 0 && Measure(candidate) > wrapWidth)
                 {
-                    c.Lines.Add((current, Measure(current)));
+                    b.Lines.Add((current, Measure(current)));
                     current = word;
                 }
                 else current = candidate;
             }
-            c.Lines.Add((current, Measure(current)));
+            b.Lines.Add((current, Measure(current)));
         }
-        return c.Lines;
+        b.Width = 0;
+        foreach (var (_, w) in b.Lines) b.Width = MathF.Max(b.Width, w);
+        b.Height = px + (b.Lines.Count - 1) * px * LineSpacing;
+        return b;
     }
 
-    private void ForgetOldLines()
+    /// <summary>Draws the glyphs once, white, into the atlas (cleared when full, but not over and over).</summary>
+    private void Bake(TextBlock b)
+    {
+        int w = (int)MathF.Ceiling(b.Width) + 2, h = (int)MathF.Ceiling(b.Height) + 2;
+        var at = atlas.Reserve(w, h);
+        if (at == null)
+        {
+            if (frame - atlas.ClearedFrame < 120) return;
+            atlas.Clear(frame);
+            at = atlas.Reserve(w, h);
+            if (at == null) return;
+        }
+        atlas.Begin();
+        var (x, y) = at.Value;
+        DrawLines(b, new Vector2(x, y), RColor.White);
+        b.Baked = (x, y, w, h, atlas.Generation);
+    }
+
+    private void ForgetOldBlocks()
     {
         List<Text>? old = null;
-        foreach (var (t, c) in lineCache)
-            if (frame - c.Used > 300) (old ??= new()).Add(t);
-        if (old != null)
-            foreach (var t in old) lineCache.Remove(t);
+        foreach (var (t, b) in blocks)
+            if (frame - b.Used > 300) (old ??= new()).Add(t);
+        if (old == null) return;
+        foreach (var t in old) blocks.Remove(t);
     }
 }

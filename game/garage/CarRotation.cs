@@ -12,5 +12,5 @@ public sealed class CarRotation : Behaviour
     // A mission left frozen under a panel must not freeze the showroom.
     protected override void OnFirstFrame() => Time.TimeScale = 1;
 
-    protected override void OnFrame() => Transform.Rotate(Vector3.UnitY, rotationSpeed * Time.DeltaTime);
+    protected override void OnFrame() => Transform.Rotate(MathUtil.Up, rotationSpeed * Time.DeltaTime);
 }

@@ -35,8 +35,11 @@ public static class SceneTable
         Splash => SplashScene.Build,
         Hub => HubScene.Build,
         MissionSelection => MissionSelectionScene.Build,
+        Mission => MissionScene.Build,
         ModeMenu => ModeMenuScene.Build,
         LevelSelection => LevelSelectionScene.Build,
+        >= FirstLevel and < FirstLevel + LevelCount => RingLevelScene.For(index - 3),
+        FreeMode => FreeModeScene.Build,
         Demo => DemoScene.Build,
         _ => PlaceholderScene.For(name),
     };

@@ -60,7 +60,7 @@ public sealed class ContactLog : Behaviour
     public readonly List<Collider> Exits = new();
     public readonly List<Collision> Collisions = new();
 
-    protected internal override void OnTriggerEnter(Collider other) => Enters.Add(other);
-    protected internal override void OnTriggerExit(Collider other) => Exits.Add(other);
+    protected internal override void OnTriggerEntered(Collider other) => Enters.Add(other);
+    protected internal override void OnTriggerExited(Collider other) => Exits.Add(other);
     protected internal override void OnCollision(Collision collision) => Collisions.Add(collision);
 }

@@ -121,7 +121,7 @@ public class RigidBodyTests
         float y = o.Transform.Position.Y;
         f.Run(1f);
         Assert.Equal(y, o.Transform.Position.Y, 4);
-        Assert.True(f.World.Raycast(new Vector3(0, 30, 0), -Vector3.UnitY, 100, out var hit));
+        Assert.True(f.World.Raycast(new Vector3(0, 30, 0), -MathUtil.Up, 100, out var hit));
         Assert.Same(o.Get<BoxCollider>(), hit.Collider);
         Assert.Null(hit.Collider.AttachedRigidBody);
     }
@@ -154,10 +154,10 @@ public class RigidBodyTests
     public void Moving_a_static_collider_by_its_transform_moves_its_body()
     {
         var f = new PhysicsFixture(s => PhysicsFixture.Box(s, "Wall", Vector3.Zero, Vector3.One, dynamic: false));
-        Assert.True(f.World.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, 20, out _));
+        Assert.True(f.World.Raycast(new Vector3(0, 10, 0), -MathUtil.Up, 20, out _));
         f.Scene.Roots[0].Transform.Position = new Vector3(10, 0, 0);
-        Assert.False(f.World.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, 20, out _));
-        Assert.True(f.World.Raycast(new Vector3(10, 10, 0), -Vector3.UnitY, 20, out var hit));
+        Assert.False(f.World.Raycast(new Vector3(0, 10, 0), -MathUtil.Up, 20, out _));
+        Assert.True(f.World.Raycast(new Vector3(10, 10, 0), -MathUtil.Up, 20, out var hit));
         Assert.Equal(0.5f, hit.Point.Y, 3);
         Assert.Equal(9.5f, hit.Distance, 3);
     }

@@ -9,7 +9,7 @@ public class SwitcherTests
     [Fact]
     public void Spawning_the_current_car_puts_an_upside_down_car_back_on_its_wheels_where_it_was()
     {
-        var upsideDown = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathUtil.Rad(30)) *
+        var upsideDown = Quaternion.CreateFromAxisAngle(MathUtil.Up, MathUtil.Rad(30)) *
                          Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI);
         var v = new VehicleFixture(s => s.Create("Switcher").Add(new CarSwitcher()), start: new Vector3(10, 2, 5));
         v.Car.Transform.Rotation = upsideDown;

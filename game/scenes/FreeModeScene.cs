@@ -1,0 +1,177 @@
+using System.Numerics;
+using CashChase.Game.Levels;
+using CashChase.Game.Missions;
+using CashChase.Platform;
+using CashChase.Platform.Render;
+using CashChase.Platform.UI;
+using CashChase.Platform.Vehicles;
+
+namespace CashChase.Game.Scenes;
+
+/// <summary>
+/// Build index 22, "Free Mode": the district with stunt ramps on the square and along the roads, the car bought in
+/// the car shop, the on-screen driving controls and the pause panel. The driving set (car, camera, controls, pause
+/// panel) is shared with the ring levels.
+/// </summary>
+public static class FreeModeScene
+{
+    /// <summary>Where the car starts: on the middle road south of the centre, facing north.</summary>
+    public static readonly Vector3 Start = CityLayout.OnRoad(false, 3, 1, 0.1f, 0);
+
+    public static IEnumerable<float> Build(Scene scene)
+    {
+        District.Build(scene);
+        yield return 0.6f;
+        StuntRamps(scene);
+        var set = DrivingSet(scene, Start, 0);
+        set.Controls.Owner.FindChild("Title")!.Get<Text>()!.Value = "Free Mode";
+        yield return 1f;
+    }
+
+    /// <summary>Jumps along the roads: a launch ramp straight ahead of the start, kickers and table-tops round the town.</summary>
+    private static void StuntRamps(Scene scene)
+    {
+        District.Ramp(scene, "Launch Ramp", CityLayout.OnRoad(false, 3, 2, 0.25f, 0), 0, 8, 13, 16);
+        District.Ramp(scene, "Kicker South", CityLayout.OnRoad(true, 0, 1, 0.4f, 0), 90, 8, 10, 13);
+        District.Ramp(scene, "Kicker North", CityLayout.OnRoad(true, 6, 4, 0.6f, 0), 270, 8, 10, 13);
+        District.Ramp(scene, "Kicker West", CityLayout.OnRoad(false, 0, 3, 0.4f, 0), 0, 8, 10, 14);
+        District.Ramp(scene, "Kicker East", CityLayout.OnRoad(false, 6, 2, 0.6f, 0), 180, 8, 10, 14);
+        District.Ramp(scene, "Side Kicker", CityLayout.OnRoad(true, 4, 0, 0.35f, -4), 90, 5, 7, 17);
+        District.TableTop(scene, "Table West", CityLayout.OnRoad(true, 2, 3, 0.25f, 0), 90, 9, 9, 12, 10);
+        District.TableTop(scene, "Table North", CityLayout.OnRoad(false, 5, 4, 0.25f, 0), 0, 9, 9, 12, 10);
+    }
+
+    /// <summary>What a driving scene of the mode menu holds besides its world.</summary>
+    public sealed record Set(SceneObject Car, DrivingControls Controls, PausePanel Pause, SceneObject Camera, Canvas Hud);
+
+    /// <summary>
+    /// The player's car at <paramref name="start"/> (heading in degrees clockwise from +Z), the camera behind it,
+    /// the on-screen driving controls on the canvas tagged "Canves", and the pause panel they open.
+    /// </summary>
+    public static Set DrivingSet(Scene scene, Vector3 start, float heading)
+    {
+        var car = PlayerCar(scene, start, heading, scene.Engine.Prefs.GetInt("CarSelected", 0));
+        var back = Vector3.Transform(new Vector3(0, 3.6f, -8.5f), Quaternion.CreateFromAxisAngle(MathUtil.Up, MathUtil.Rad(heading)));
+        var camera = UiKit.MainCamera(scene, start + back, start);
+        // A little higher than the chase default, so the arrow over the roof is seen from above.
+        camera.Add(new FollowCamera { Target = car.Transform, Height = 3.6f, Distance = 8.5f, LookHeight = 1.5f });
+        var (controls, hud) = ControlsCanvas(scene);
+        var pause = PauseCanvas(scene, controls.Owner);
+        controls.pausePanel = pause.Owner;
+        return new Set(car, controls, pause, camera, hud);
+    }
+
+    /// <summary>
+    /// The car of the shop's index <paramref name="carIndex"/>, with that car's look, on the vehicle physics with the
+    /// input feed, tagged "Car". Faster shop cars are faster here too.
+    /// </summary>
+    public static SceneObject PlayerCar(Scene scene, Vector3 position, float heading, int carIndex)
+    {
+        var car = VehicleRig.Build("Player Car", position, heading, Tuning(carIndex));
+        car.Tag = "Car";
+        var look = ShopCars.Build(carIndex, out _);
+        look.SetParent(car);
+        var wheels = new Transform[4];
+        for (int i = 0; i < 4; i++) wheels[i] = look.FindChild("Wheel" + i)!.Transform;
+        car.Get<VehicleBody>()!.WheelVisuals = wheels;
+        car.Add(new PhysicsVehicle());
+        // A phone held at an angle reads a large z; a small flip factor keeps that from nosing every jump down.
+        car.Add(new DrivingInputFeed { flipFactor = 0.3f });
+        car.Add(new AudioSource { Clip = GameSounds.Engine, Loop = true, Volume = 0.25f, PlayOnActivate = true });
+        scene.Add(car);
+        return car;
+    }
+
+    public static VehicleTuning Tuning(int carIndex)
+    {
+        var shop = ShopCars.Cars[carIndex >= 0 && carIndex < ShopCars.Count ? carIndex : 0];
+        var t = new VehicleTuning();
+        t.MaxSpeed = 38f + 18f * shop.Speed;
+        t.BoostMaxSpeed = t.MaxSpeed * 1.22f;
+        t.DriveForce = 7200f + 3200f * shop.Turbo;
+        t.FrontGrip *= 0.9f + 0.2f * shop.Grip;
+        t.RearGrip *= 0.9f + 0.2f * shop.Grip;
+        return t;
+    }
+
+    // ---- the on-screen controls ----
+
+    private static readonly Color Pad = new(1f, 1f, 1f, 0.24f);
+    private static readonly Color Go = new(0.18f, 0.66f, 0.31f, 0.6f);
+    private static readonly Color Stop = new(0.84f, 0.27f, 0.27f, 0.6f);
+    private static readonly Color Nitro = new(0.18f, 0.49f, 0.84f, 0.6f);
+
+    private static (DrivingControls, Canvas) ControlsCanvas(Scene scene)
+    {
+        var canvas = UiKit.Canvas(scene, "Driving Controls", 5);
+        canvas.Tag = "Canves";
+        var controls = canvas.Add(new DrivingControls());
+        canvas.Add(new DrivingKeys { controls = controls });
+        var hud = canvas.Add(new DrivingHud());
+
+        controls.leftButton = HoldButton(canvas, "leftButton", "<", 0, 1, 40, -40, 150, 150, Pad, nameof(DrivingControls.LR_Control), -1f, 0f);
+        controls.rightButton = HoldButton(canvas, "rightButton", ">", 0, 1, 220, -40, 150, 150, Pad, nameof(DrivingControls.LR_Control), 1f, 0f);
+        HoldButton(canvas, nameof(DrivingControls.SetAccel), "GO", 1, 1, -40, -40, 150, 190, Go, nameof(DrivingControls.SetAccel), 1f, 0f);
+        HoldButton(canvas, nameof(DrivingControls.SetBrake), "BRAKE", 1, 1, -210, -40, 150, 150, Stop, nameof(DrivingControls.SetBrake), 1f, 0f);
+        HoldButton(canvas, nameof(DrivingControls.SetEbrake), "HB", 1, 1, -210, -210, 130, 80, Stop, nameof(DrivingControls.SetEbrake), 1f, 0f);
+        HoldButton(canvas, nameof(DrivingControls.SetBoost), "NOS", 1, 1, -40, -250, 130, 80, Nitro, nameof(DrivingControls.SetBoost), true, false);
+
+        UiKit.Button(canvas, nameof(DrivingControls.Pause), "II", canvas, nameof(DrivingControls.Pause), null, 1, 0, -40, 30, 80, 64,
+            Palette.ButtonGrey, 30, cancel: true);
+        UiKit.Button(canvas, nameof(DrivingControls.RepairCar), "Repair", canvas, nameof(DrivingControls.RepairCar), null, 1, 0, -140, 30, 150,
+            64, Palette.ButtonGreen, 24);
+
+        UiKit.Label(canvas, "Title", "", 0, 0, 30, 30, 400, 44, size: 30, color: Palette.Gold, align: TextAlign.Left, bold: true);
+        hud.speedText = UiKit.Label(canvas, "speedText", "0 km/h", 0.5f, 0, 0, 50, 300, 56, size: 40, color: Palette.Text, bold: true);
+        hud.ringsText = UiKit.Label(canvas, "ringsText", "", 0, 0, 30, 80, 400, 40, size: 28, color: Palette.Cash, align: TextAlign.Left,
+            bold: true);
+        return (controls, canvas.Get<Canvas>()!);
+    }
+
+    /// <summary>A button that calls <paramref name="method"/> with one value while held and another on release.</summary>
+    private static SceneObject HoldButton(SceneObject parent, string name, string label, float ax, float ay, float x, float y, float w,
+        float h, Color color, string method, object pressed, object released)
+    {
+        var o = parent.AddChild(name);
+        var b = o.Add(new Button { Color = color, CornerRadius = 18 });
+        b.At(ax, ay, x, y, w, h);
+        b.OnPress.Add(new Binding(parent, method, pressed));
+        b.OnRelease.Add(new Binding(parent, method, released));
+        o.AddChild("Text").Add(new Text { Value = label, FontSize = 30, Bold = true }).Fill();
+        return o;
+    }
+
+    // ---- the pause panel ----
+
+    private static PausePanel PauseCanvas(Scene scene, SceneObject controls)
+    {
+        var canvas = UiKit.Canvas(scene, "Pause Canvas", 20);
+        var panelObject = UiKit.Panel(canvas, "PausePanel", Palette.Dim, active: false);
+        var panel = panelObject.Add(new PausePanel());
+        var window = UiKit.Box(panelObject, "Window", 0.5f, 0.5f, 0, 0, 560, 520, Palette.Panel, 24);
+        UiKit.Label(window, "Heading", "Paused", 0.5f, 0, 0, 50, 400, 60, size: 46, color: Palette.Gold, bold: true);
+        UiKit.Button(window, nameof(PausePanel.Resume), "Resume", panelObject, nameof(PausePanel.Resume), null, 0.5f, 0, 0, 130, 320, 64,
+            Palette.ButtonGreen, 28, cancel: true);
+        UiKit.Button(window, nameof(PausePanel.Restart), "Restart", panelObject, nameof(PausePanel.Restart), null, 0.5f, 0, -85, 210, 150, 60,
+            Palette.ButtonBlue, 24);
+        UiKit.Button(window, nameof(PausePanel.Home), "Menu", panelObject, nameof(PausePanel.Home), null, 0.5f, 0, 85, 210, 150, 60,
+            Palette.ButtonBlue, 24);
+
+        UiKit.Label(window, "SteeringLabel", "Steering", 0.5f, 0, 0, 290, 300, 36, size: 24, color: Palette.TextSoft);
+        UiKit.Button(window, "PausePanelControl(Button)", "Buttons", controls, nameof(DrivingControls.PausePanelControl), "Button", 0.5f, 0,
+            -85, 340, 150, 56, Palette.ButtonGrey, 22);
+        UiKit.Button(window, "PausePanelControl(Tilt)", "Tilt", controls, nameof(DrivingControls.PausePanelControl), "Tilt", 0.5f, 0, 85, 340,
+            150, 56, Palette.ButtonGrey, 22);
+
+        // Both faces start hidden: the panel shows the stored one when it first opens.
+        var on = UiKit.Button(window, "soundON", "Sound: on", panelObject, nameof(PausePanel.Sound), null, 0.5f, 0, 0, 430, 240, 56,
+            Palette.ButtonGreen, 22).Owner;
+        var off = UiKit.Button(window, "soundOFF", "Sound: off", panelObject, nameof(PausePanel.Sound), null, 0.5f, 0, 0, 430, 240, 56,
+            Palette.ButtonRed, 22).Owner;
+        on.SetActive(false);
+        off.SetActive(false);
+        panel.soundON = on;
+        panel.soundOFF = off;
+        return panel;
+    }
+}

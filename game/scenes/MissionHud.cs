@@ -1,0 +1,261 @@
+using System.Numerics;
+using CashChase.Game.Garage;
+using CashChase.Game.Levels;
+using CashChase.Game.Missions;
+using CashChase.Platform;
+using CashChase.Platform.Render;
+using CashChase.Platform.UI;
+using CashChase.Platform.Vehicles;
+
+namespace CashChase.Game.Scenes;
+
+/// <summary>
+/// The mission HUD on the canvas tagged "Canves": cash, target, bounties, clock and date along the top, the captions,
+/// the speed plate, the bust picture, the map, the pause, repair and reset buttons, the on-screen driving controls,
+/// and the complete, fail and pause panels. UI objects are named after the script fields they are bound to.
+/// </summary>
+public static class MissionHud
+{
+    private static readonly Color Plate = Color.Hex("#0E1A2BD0");
+
+    public static MissionHudParts Build(Scene scene, string missionName, string goal, int pickupMarkers)
+    {
+        var canvas = UiKit.Canvas(scene, "Canves", 1);
+        canvas.Tag = "Canves";
+        var clicks = canvas.AddChild("ButtonSound");
+        clicks.Add(new AudioSource { Clip = GameSounds.Click, Volume = 0.6f });
+        clicks.Add(new AudioSourc());
+
+        // Cash and target, top left. The cash bar's first child is its icon, shown when the mission starts.
+        var cashBar = UiKit.Box(canvas, "CashBar", 0, 0, 24, 18, 290, 60, Plate, radius: 30);
+        var cashIcon = UiKit.Picture(cashBar, "CashIcon", Art.IconCash, 0, 0.5f, 10, 0, 48, 48);
+        cashIcon.Owner.SetActive(false);
+        var cash = UiKit.Label(cashBar, "ringCalculatorText", "$  0", 0, 0.5f, 66, 0, 214, 48, size: 34, color: Palette.Cash,
+            align: TextAlign.Left, bold: true);
+        var target = UiKit.Label(canvas, "targetText", "Target: $0", 0, 0, 36, 84, 320, 32, size: 24, color: Palette.Text,
+            align: TextAlign.Left, bold: true);
+
+        // The clock and the date, top centre.
+        var clockPill = UiKit.Box(canvas, "ClockPill", 0.5f, 0, 0, 14, 230, 66, Plate, radius: 33);
+        UiKit.Picture(clockPill, "ClockIcon", MissionArt.IconClock, 0, 0.5f, 12, 0, 46, 46);
+        var clockText = UiKit.Label(clockPill, "gameTimerText", "05:00", 0, 0.5f, 64, 0, 156, 54, size: 46, color: Palette.Gold,
+            align: TextAlign.Left, bold: true);
+        var clock = clockPill.Add(new GameTimerScript { gameTimerText = clockText, gameTimer = MissionContent.BaseTime });
+        var date = UiKit.Label(canvas, "DateTime", "", 0.5f, 0, 0, 84, 300, 26, size: 20, color: Palette.TextSoft);
+
+        // Bounties, top right; the bounty text lives on its icon's plate, so hiding the icon hides the count.
+        var bountyPlate = UiKit.Box(canvas, "bountiesImage", 1, 0, -176, 18, 170, 60, Plate, radius: 30);
+        var bountyIcon = bountyPlate.Get<Image>()!;
+        UiKit.Picture(bountyPlate, "BountyIcon", Art.IconBounty, 0, 0.5f, 8, 0, 48, 48);
+        var bounties = UiKit.Label(bountyPlate, "collectedBounties", "0/0", 0, 0.5f, 62, 0, 100, 48, size: 32, color: Palette.Text,
+            align: TextAlign.Left, bold: true);
+
+        var pause = HudButton(canvas, "onClickPause", MissionArt.IconPause, 1, 0, -24, 16, Palette.ButtonGrey);
+        pause.IsCancel = true;
+        var repair = HudButton(canvas, "CarRepair", MissionArt.IconRepair, 1, 0, -24, 318, Palette.ButtonGreen);
+        var reset = HudButton(canvas, "CarSpawner_", MissionArt.IconFlip, 1, 0, -96, 318, Palette.ButtonBlue);
+
+        var map = Minimap(canvas, pickupMarkers);
+
+        // The speed readout, bottom centre.
+        var speedo = UiKit.Box(canvas, "Speedometer", 0.5f, 1, 0, -18, 190, 56, Plate, radius: 28);
+        var readout = UiKit.Label(speedo, "SpeedReadout", "0 km/h", 0.5f, 0.5f, 0, 0, 180, 48, size: 32, color: Palette.Text, bold: true);
+        canvas.Add(new Dashboard { Readout = readout });
+
+        var controls = canvas.AddChild("MobileControls");
+        controls.Add(new UiPanel()).Fill();
+        controls.Add(new MobileControls());
+
+        // Captions; each hides itself a while after it was shown.
+        var plate = UiKit.Box(canvas, "carSpeedBG", 0.5f, 0, 0, 122, 440, 118, Plate, radius: 22).Get<Image>()!;
+        plate.Owner.Add(new CarSpeedText());
+        var speed = UiKit.Label(canvas, "carSpeedText", "0 KMH", 0.5f, 0, 0, 130, 420, 56, size: 50, color: Palette.Text, bold: true);
+        speed.Owner.Add(new CarSpeedText());
+        var verdict = UiKit.Label(canvas, "SpeedCheck", "", 0.5f, 0, 0, 186, 420, 44, size: 34, color: Palette.Gold, bold: true);
+        verdict.Owner.Add(new SpeedCheck());
+        var pickupCaption = UiKit.Label(canvas, "onTriggerText", "NICE GRAB!", 0.5f, 0, 0, 150, 700, 70, size: 60, color: Palette.Gold, bold: true);
+        pickupCaption.Owner.Add(new TriggerText());
+        var policeHit = UiKit.Label(canvas, "policCollision", "POLICE HIT!", 0.5f, 0.5f, 0, 40, 700, 64, size: 54, color: Color.Hex("#6FA8FF"),
+            bold: true);
+        policeHit.Owner.Add(new CarTextStop());
+        policeHit.Owner.Add(new StopPoliceText());
+        var rash = UiKit.Label(canvas, "rashDrivingText", "RASH DRIVING!", 0.5f, 0.5f, 0, 40, 700, 64, size: 54, color: Color.Hex("#FF9F43"),
+            bold: true);
+        rash.Owner.Add(new CarTextStop());
+
+        var banner = UiKit.Box(canvas, "MissionBanner", 0.5f, 0.5f, 0, -150, 720, 120, Plate, radius: 24);
+        UiKit.Label(banner, "MissionTitle", missionName.ToUpperInvariant(), 0.5f, 0, 0, 12, 700, 56, size: 48, color: Palette.Gold, bold: true);
+        UiKit.Label(banner, "MissionGoal", goal, 0.5f, 0, 0, 70, 700, 36, size: 26, color: Palette.Text);
+        banner.Add(new HideAfter { delay = 4f });
+
+        var bustPicture = canvas.AddChild("OnBustImage").Add(new Image { Sprite = MissionArt.Busted });
+        bustPicture.Fill();
+        bustPicture.Owner.SetActive(false);
+        var bust = UiKit.Label(canvas, "onBustText", "BUSTED!", 0.5f, 0.5f, 0, -20, 900, 150, size: 130, color: Color.White, bold: true);
+        bust.Owner.SetActive(false);
+
+        canvas.Add(new TextController
+        {
+            onTriggerText = pickupCaption, carSpeedText = speed, SpeedCheck = verdict, carSpeedBG = plate, onBustText = bust,
+            policCollision = policeHit, rashDrivingText = rash,
+        });
+
+        var parts = new Captions(pickupCaption, speed, verdict, plate, bust, bustPicture, policeHit, rash);
+        var complete = CompletePanel(canvas, missionName, parts, clicks);
+        var fail = FailPanel(canvas, missionName, parts);
+        var paused = PausePanel(canvas, missionName, parts);
+        HubScene.AddClickSound(canvas, clicks);
+
+        return new MissionHudParts
+        {
+            Canvas = canvas, Clock = clock, Cash = cash, Target = target, Bounties = bounties, BountyIcon = bountyIcon, Date = date,
+            PickupCaption = pickupCaption, Speed = speed, Verdict = verdict, SpeedPlate = plate, Bust = bust, BustPicture = bustPicture,
+            PoliceHit = policeHit, RashDriving = rash, Pause = pause, Repair = repair, Reset = reset,
+            CompletePanel = complete.Owner, FailPanel = fail.Owner, PausePanel = paused.Owner, Complete = complete, Fail = fail, Paused = paused,
+            Map = map,
+        };
+    }
+
+    private sealed record Captions(Text Pickup, Text Speed, Text Verdict, Image Plate, Text Bust, Image BustPicture, Text PoliceHit, Text Rash);
+
+    private static Button HudButton(SceneObject canvas, string name, Picture icon, float ax, float ay, float x, float y, Color colour)
+    {
+        var o = canvas.AddChild(name);
+        var b = o.Add(new Button { Color = colour, CornerRadius = 16 });
+        b.At(ax, ay, x, y, 64, 64);
+        var img = o.AddChild("Icon").Add(new Image { Sprite = icon, PreserveAspect = true, BlocksPointer = false });
+        img.At(0.5f, 0.5f, 0, 0, 40, 40);
+        return b;
+    }
+
+    private static MissionMinimap Minimap(SceneObject canvas, int pickupMarkers)
+    {
+        const float size = 208;
+        var frame = UiKit.Box(canvas, "Minimap", 1, 0, -24, 96, size + 8, size + 8, Color.Hex("#0B121C"), radius: 10);
+        var map = frame.AddChild("MapPicture").Add(new Image { Sprite = MissionArt.CityMap, BlocksPointer = false });
+        map.At(0.5f, 0.5f, 0, 0, size, size);
+        var minimap = frame.Add(new MissionMinimap { map = map, worldHalfSize = CityLayout.WallDistance });
+        Image Marker(string name, Color colour, float s)
+        {
+            var m = map.Owner.AddChild(name).Add(new Image { Sprite = MissionArt.Dot, Color = colour, BlocksPointer = false });
+            m.At(0.5f, 0.5f, 0, 0, s, s);
+            return m;
+        }
+        minimap.pickups = new Image?[pickupMarkers];
+        for (int i = 0; i < pickupMarkers; i++)
+        {
+            minimap.pickups[i] = Marker("PickupMarker" + i, Palette.Cash, 9);
+            minimap.pickups[i]!.Owner.SetActive(false);
+        }
+        minimap.police = new Image?[4];
+        for (int i = 0; i < 4; i++)
+        {
+            minimap.police[i] = Marker("PoliceMarker" + i, Palette.Police, 13);
+            minimap.police[i]!.Owner.SetActive(false);
+        }
+        minimap.heading = Marker("HeadingMarker", Palette.Gold, 7);
+        minimap.player = Marker("PlayerMarker", Palette.Gold, 15);
+        return minimap;
+    }
+
+    // ---- the three mission panels ----
+
+    private static LevelComplete CompletePanel(SceneObject canvas, string missionName, Captions c, SceneObject clicks)
+    {
+        var (panel, card) = PanelFrame(canvas, "LevelCompletePanel", "MISSION COMPLETE", Palette.Gold, missionName);
+        var s = panel.Add(new LevelComplete { buttonSound = clicks });
+        s.onCompTopCash = Balance(card, "onCompTopCash", Art.IconCash, -120);
+        s.onCompTopBounty = Balance(card, "onCompTopBounty", Art.IconBounty, 120);
+        (s.onCompCash, s.BountyTextBar, s.onCompBounties, s.onCompTotal) = Rows(card, "onCompCash", "onCompBounties", "onCompTotal");
+        (s.onTriggerText, s.carSpeedText, s.SpeedCheck, s.carSpeedBG, s.onBustText, s.policCollision, s.rashDrivingText, s.OnBustImage) =
+            (c.Pickup, c.Speed, c.Verdict, c.Plate, c.Bust, c.PoliceHit, c.Rash, c.BustPicture);
+        PanelButton(card, "CompleteRestart", "RESTART", panel, nameof(LevelComplete.CompleteRestart), -250, Palette.ButtonGrey);
+        PanelButton(card, "CompleteClickHome", "HOME", panel, nameof(LevelComplete.CompleteClickHome), 0, Palette.ButtonGrey).IsCancel = true;
+        PanelButton(card, "NextLevel", "NEXT", panel, nameof(LevelComplete.NextLevel), 250, Palette.ButtonGreen);
+        VideoButton(card, "OnVideoButton", panel, nameof(LevelComplete.OnVideoButton));
+        return s;
+    }
+
+    private static FailPanel FailPanel(SceneObject canvas, string missionName, Captions c)
+    {
+        var (panel, card) = PanelFrame(canvas, "LevelFailPanel", "MISSION FAILED", Palette.ButtonRed, missionName);
+        var s = panel.Add(new FailPanel());
+        s.onFailTopCash = Balance(card, "onFailTopCash", Art.IconCash, -120);
+        s.onFailTopBounty = Balance(card, "onFailTopBounty", Art.IconBounty, 120);
+        (s.onFailCash, s.BountyTextBar, s.onFailBounties, s.onFailTotal) = Rows(card, "onFailCash", "onFailBounties", "onFailTotal");
+        (s.onTriggerText, s.carSpeedText, s.SpeedCheck, s.carSpeedBG, s.onBustText, s.policCollision, s.rashDrivingText, s.OnBustImage) =
+            (c.Pickup, c.Speed, c.Verdict, c.Plate, c.Bust, c.PoliceHit, c.Rash, c.BustPicture);
+        PanelButton(card, "OnRestart", "RESTART", panel, nameof(Levels.FailPanel.OnRestart), -150, Palette.ButtonGreen);
+        PanelButton(card, "OnClickHome", "HOME", panel, nameof(Levels.FailPanel.OnClickHome), 150, Palette.ButtonGrey).IsCancel = true;
+        VideoButton(card, "OnVideoFailPanel", panel, nameof(Levels.FailPanel.OnVideoFailPanel));
+        return s;
+    }
+
+    private static PausePanelScript PausePanel(SceneObject canvas, string missionName, Captions c)
+    {
+        var (panel, card) = PanelFrame(canvas, "LevelPausePanel", "PAUSED", Palette.Text, missionName);
+        var s = panel.Add(new PausePanelScript());
+        s.onPauseTopCash = Balance(card, "onPauseTopCash", Art.IconCash, -120);
+        s.onPauseTopBounty = Balance(card, "onPauseTopBounty", Art.IconBounty, 120);
+        (s.onPauseCash, s.BountyTextBar, s.onPauseBounties, s.onPauseTotal) = Rows(card, "onPauseCash", "onPauseBounties", "onPauseTotal");
+        (s.onTriggerText, s.carSpeedText, s.SpeedCheck, s.carSpeedBG, s.onBustText, s.policCollision, s.rashDrivingText, s.OnBustImage) =
+            (c.Pickup, c.Speed, c.Verdict, c.Plate, c.Bust, c.PoliceHit, c.Rash, c.BustPicture);
+        PanelButton(card, "PausePanelOnRestart", "RESTART", panel, nameof(PausePanelScript.PausePanelOnRestart), -250, Palette.ButtonGrey);
+        PanelButton(card, "PausePanelOnClickHome", "HOME", panel, nameof(PausePanelScript.PausePanelOnClickHome), 0, Palette.ButtonGrey);
+        PanelButton(card, "PausePanelToGame", "RESUME", panel, nameof(PausePanelScript.PausePanelToGame), 250, Palette.ButtonGreen).IsCancel = true;
+        VideoButton(card, "OnVideoPausePausePanel", panel, nameof(PausePanelScript.OnVideoPausePausePanel));
+        return s;
+    }
+
+    private static (SceneObject Panel, SceneObject Card) PanelFrame(SceneObject canvas, string name, string title, Color titleColour, string mission)
+    {
+        var panel = UiKit.Panel(canvas, name, Palette.Dim, active: false);
+        var card = UiKit.Box(panel, "Card", 0.5f, 0.5f, 0, 0, 800, 560, Palette.Panel, radius: 26);
+        UiKit.Label(card, "Title", title, 0.5f, 0, 0, 22, 760, 70, size: 60, color: titleColour, bold: true);
+        UiKit.Label(card, "Mission", mission, 0.5f, 0, 0, 90, 760, 34, size: 26, color: Palette.TextSoft);
+        return (panel, card);
+    }
+
+    /// <summary>A stored balance: the pill and its number are one object, so hiding the number hides the pill.</summary>
+    private static Text Balance(SceneObject card, string name, Picture icon, float x)
+    {
+        var o = card.AddChild(name);
+        o.Add(new Image { Color = Palette.PanelLight, CornerRadius = 26 }).At(0.5f, 0, x, 138, 220, 52);
+        var text = o.Add(new Text { Value = "", FontSize = 28, Color = Palette.Text, Bold = true, Align = TextAlign.Right });
+        var icon2 = o.AddChild("Icon").Add(new Image { Sprite = icon, PreserveAspect = true, BlocksPointer = false });
+        icon2.At(0, 0.5f, 8, 0, 40, 40);
+        return text;
+    }
+
+    /// <summary>The cash, bounty and total rows; the bounty row is a bar that the panels hide in the first mission.</summary>
+    private static (Text Cash, Image BountyBar, Text Bounties, Text Total) Rows(SceneObject card, string cashName, string bountyName, string totalName)
+    {
+        Text Row(SceneObject parent, string label, string name, float y, Color colour, bool bar)
+        {
+            var holder = bar ? parent : UiKit.Box(parent, name + "Row", 0.5f, 0, 0, y, 600, 56, Palette.PanelLight.WithAlpha(0.6f), radius: 14);
+            UiKit.Label(holder, name + "Label", label, 0, 0.5f, 24, 0, 260, 44, size: 28, color: Palette.TextSoft, align: TextAlign.Left, bold: true);
+            return UiKit.Label(holder, name, "", 1, 0.5f, -24, 0, 300, 44, size: 34, color: colour, align: TextAlign.Right, bold: true);
+        }
+        var cash = Row(card, "CASH", cashName, 204, Palette.Cash, bar: false);
+        var barObject = UiKit.Box(card, "BountyTextBar", 0.5f, 0, 0, 266, 600, 56, Palette.PanelLight.WithAlpha(0.6f), radius: 14);
+        var bounties = Row(barObject, "BOUNTIES", bountyName, 0, Palette.Text, bar: true);
+        var total = Row(card, "TOTAL", totalName, 328, Palette.Gold, bar: false);
+        return (cash, barObject.Get<Image>()!, bounties, total);
+    }
+
+    private static Button PanelButton(SceneObject card, string name, string label, SceneObject target, string method, float x, Color colour)
+    {
+        var b = UiKit.Button(card, name, label, target, method, null, 0.5f, 1, x, -34, 220, 68, colour, 30);
+        b.CornerRadius = 34;
+        return b;
+    }
+
+    private static void VideoButton(SceneObject card, string name, SceneObject target, string method)
+    {
+        var b = UiKit.Button(card, name, "+ $1,000", target, method, null, 0.5f, 0, 0, 394, 300, 52, Color.Hex("#8E44AD"), 28);
+        b.CornerRadius = 27;
+        b.Owner.GetInChildren<Text>()!.Fill(54, 0, 10, 0);
+        var icon = b.Owner.AddChild("Icon").Add(new Image { Sprite = Art.IconVideo, PreserveAspect = true, BlocksPointer = false });
+        icon.At(0, 0.5f, 16, 0, 36, 36);
+    }
+}
