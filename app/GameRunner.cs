@@ -11,6 +11,8 @@ internal static class GameRunner
     public const string PrefsFileName = "prefs.txt";
     public const string LogFileName = "log.txt";
     public const string NoDisplayLine = "cashchase: no display could be opened; run with --headless, or under xvfb-run";
+    public const string DisplayLostLine = "cashchase: the display went away; progress is saved and the game ends";
+    public const string DisplayLostUnsavedLine = "cashchase: the display went away and progress could not be saved (see the log); the game ends";
 
     private const int DefaultWidth = 1280, DefaultHeight = 720;
 
@@ -84,6 +86,7 @@ internal static class GameRunner
                     return ExitCodes.NoDisplay;
                 }
                 engine.Host = windowHost;
+                WatchForDisplayLoss(engine, stderr);
             }
 
             log.Debug($"data folder {dataDir}; start scene {start.BuildIndex} {start.Name}; {(o.Headless ? "headless" : "window")}");
@@ -122,6 +125,20 @@ internal static class GameRunner
         };
         return Platform.Desktop.DesktopHost.TryOpen(options, out var host, out _) ? host! : throw new NoDisplayException();
     }
+
+    /// <summary>
+    /// Xlib ends the process when the display goes away under the window; before it does, save what is unsaved and
+    /// say so in one line.
+    /// </summary>
+    private static void WatchForDisplayLoss(Engine engine, TextWriter stderr) =>
+        Platform.Desktop.DisplayLoss.Watch(() =>
+        {
+            engine.Log.Debug("the connection to the display broke");
+            engine.Shutdown();
+            stderr.WriteLine(engine.Prefs.IsDirty ? DisplayLostUnsavedLine : DisplayLostLine);
+            stderr.Flush();
+            return ExitCodes.Error;
+        });
 
     private static int Loop(Engine engine, ScriptPlayer? player, double? seconds, CancellationToken stop)
     {

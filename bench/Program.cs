@@ -256,7 +256,7 @@ public static class Program
                     count++;
                 }
             }
-            for (; count < 500; count++) Add("Crate" + count, Mesh.Box, cone, new(-9, 0.5f, count), new(1, 1, 1));
+            while (count < 500) Add("Crate" + count, Mesh.Box, cone, new(-9, 0.5f, count), new(1, 1, 1));
 
             var cam = scene.Create("Main Camera");
             cam.Add(new Camera { FieldOfView = 60, Far = 400 });

@@ -47,6 +47,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly FrameLighting lighting = new();
     private readonly List<(float Distance, Light Light)> pointLights = new();
     private int syncStamp;
+    private int statFrame;
     private (Engine? Engine, int Frame) synced = (null, -1);
 
     public SceneRenderer(TextureCache textures)
@@ -317,6 +318,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             fixed (Matrix4x4* p = span) Raylib.DrawMeshInstanced(Unit(key.Mesh, key.Far).Gpu, instanced.Material, p, span.Length);
         }
         DrawSky(camera, look, aspect, height);
+        if (Environment.GetEnvironmentVariable("TMPSTAT") != null && ++statFrame % 200 == 0)
+        {
+            int inst = 0, instObjs = 0; foreach (var l in groups.Values) if (l.Count > 0) { inst++; instObjs += l.Count; }
+            int tris = 0; foreach (var (_, c) in visibleChunks) foreach (var p in (c.FarParts.Count > 0 ? c.FarParts : c.Parts)) tris += p.TriangleCount;
+            Console.Error.WriteLine($"chunks {chunks.Count} visible {visibleChunks.Count} (tris~{tris}) instGroups {inst} instObjs {instObjs} transparent {transparent.Count} tracked {tracked.Count}");
+        }
         transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
         foreach (var (_, t) in transparent)
         {

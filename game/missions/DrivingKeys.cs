@@ -30,8 +30,9 @@ public sealed class DrivingKeys : Behaviour
             on => c.SetAccel(on ? 1 : 0));
         Edge(ref brake, driving && (input.GetKey(Key.S) || input.GetKey(Key.Down) || (pad && input.GetAxis(PadAxis.LeftTrigger) > 0.3f)),
             on => c.SetBrake(on ? 1 : 0));
-        Edge(ref ebrake, driving && (input.GetKey(Key.Space) || input.GetPad(PadButton.West)), on => c.SetEbrake(on ? 1 : 0));
-        Edge(ref boost, driving && (input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift) || input.GetPad(PadButton.South)),
+        Edge(ref ebrake, driving && (input.GetKey(Key.Space) || input.GetPad(PadButton.South)), on => c.SetEbrake(on ? 1 : 0));
+        Edge(ref boost, driving && (input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift) ||
+            input.GetPad(PadButton.West) || input.GetPad(PadButton.RightShoulder)),
             on =>
             {
                 c.SetBoost(on);

@@ -235,11 +235,16 @@ public static class MissionArt
         for (int x = 20; x < w; x += 40) Rect(p, x, 0, 8, h, Color.Hex("#111318").WithAlpha(0.75f));
         Rect(p, 0, 8, w, 6, Color.Hex("#111318").WithAlpha(0.75f));
         Rect(p, 0, h - 14, w, 6, Color.Hex("#111318").WithAlpha(0.75f));
-        // Handcuffs.
+        // Handcuffs: two cuffs with their locks, joined by a short chain.
         var steel = Color.Hex("#D8DEE6");
-        Ring(p, 130, 128, 20, 6, steel);
-        Ring(p, 190, 128, 20, 6, steel);
-        p.Line(150, 128, 170, 128, 4, steel);
+        var dark = Color.Hex("#7D8794");
+        foreach (float cx in new[] { 118f, 202f })
+        {
+            Ring(p, cx, 132, 22, 8, steel, 200, 520);
+            Rect(p, (int)cx - 10, 100, 20, 16, steel);
+            Rect(p, (int)cx - 3, 105, 6, 6, dark);
+        }
+        for (int i = 0; i < 3; i++) Ring(p, 146 + i * 14, 108, 6, 3, steel);
         p.Changed();
         return p;
     });
