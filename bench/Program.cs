@@ -15,6 +15,9 @@ public static class Program
     {
         ("splash", () => SceneFigures("splash", e => e.Scenes.LoadNow(SceneTable.Splash), prepare: null)),
         ("objects5000", () => SceneFigures("objects5000", e => e.Scenes.StartScene("objects5000", BuildObjects5000), prepare: null)),
+        // The hub of a returning player, on its main panel with the car display turning.
+        ("hub", () => SceneFigures("hub", e => e.Scenes.LoadNow(SceneTable.Hub), prepare: e => e.Prefs.SetInt("RatePopUp", 1))),
+        ("physics.step", PhysicsStep),
         // A ring level driven by its autopilot, so the steady frames are a car on the course.
         ("ring", () => SceneFigures("ring", e => e.Scenes.LoadNow("Level 8"), prepare: e => e.App.Settings["autopilot"] = "1")),
         // "Bounty Collection" at the autopilot's wheel, both police cars on its tail from the second second.
@@ -34,6 +37,24 @@ public static class Program
             if (wanted.Count == 0 || wanted.Any(w => name.StartsWith(w, StringComparison.OrdinalIgnoreCase) || w.StartsWith(name, StringComparison.OrdinalIgnoreCase)))
                 run();
         return 0;
+    }
+
+    /// <summary>One step of a mission-sized world: 400 buildings, 3 vehicles, 250 triggers.</summary>
+    private static void PhysicsStep()
+    {
+        var engine = new Engine(new EngineOptions());
+        var world = Platform.Vehicles.BenchWorld.Start(engine);
+        for (int i = 0; i < 200; i++) world.Step(1f / 50f);
+        var times = new double[3000];
+        for (int i = 0; i < times.Length; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            world.Step(1f / 50f);
+            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
+        Array.Sort(times);
+        Print("physics.step.median", times[times.Length / 2], "ms");
+        Print("physics.step.p99", times[(int)(times.Length * 0.99)], "ms");
     }
 
     public static void Print(string name, double value, string unit) =>
