@@ -32,6 +32,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // The soak runs for minutes: only when named, never with the rest.
+        if (args.Length > 0 && args[0] == "soak") return Soak.SoakCommand.Run(args[1..]);
         var wanted = args.Where(a => !a.StartsWith('-')).ToList();
         foreach (var (name, run) in Benchmarks)
             if (wanted.Count == 0 || wanted.Any(w => name.StartsWith(w, StringComparison.OrdinalIgnoreCase) || w.StartsWith(name, StringComparison.OrdinalIgnoreCase)))

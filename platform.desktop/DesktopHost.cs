@@ -145,7 +145,7 @@ public sealed unsafe class DesktopHost : IHost, IDisposable
         pendingDetails.Clear();
         pendingLines.Clear();
 
-        if (sound != null) Guard(engine, "sound", () => sound.Update(engine.Audio));
+        if (sound != null) Guard(engine, "sound", () => sound.Apply(engine.Audio));
         else AudioMixer.AdvanceHeadless(engine);
 
         var (w, h) = ScreenSize;

@@ -65,7 +65,9 @@ internal sealed class FontSet : IDisposable
         {
             var psi = new ProcessStartInfo("fc-match", ["-f", "%{file}", pattern])
             {
-                RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
             };
             using var p = Process.Start(psi);
             if (p == null) return null;

@@ -21,7 +21,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Frames without change after which a renderer joins a static batch.</summary>
     public const int StaticAfterFrames = 30;
 
-    private const float ChunkSize = 64f;
+    private const float ChunkSize = 128f;
     private const float PlaneCell = 8f;
 
     /// <summary>Below this size on screen (radius in pixels) a round shape is drawn coarse.</summary>
@@ -47,7 +47,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly FrameLighting lighting = new();
     private readonly List<(float Distance, Light Light)> pointLights = new();
     private int syncStamp;
-    private int statFrame;
     private (Engine? Engine, int Frame) synced = (null, -1);
 
     public SceneRenderer(TextureCache textures)
@@ -81,7 +80,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public bool Opaque => Color.A >= 0.999f;
     }
 
-    private readonly record struct ChunkKey(int X, int Z, Render.Texture? Texture, bool Emissive);
+    /// <summary>A batch holds one area's renderers of one picture (each with its own repeat, baked in) and glow.</summary>
+    private readonly record struct ChunkKey(int X, int Z, Picture? Picture, bool Emissive);
 
     private readonly record struct GroupKey(PMesh Mesh, bool Far, Render.Texture? Texture, bool Emissive);
 
@@ -158,7 +158,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void JoinChunk(Tracked t)
     {
-        var key = new ChunkKey((int)MathF.Floor(t.Centre.X / ChunkSize), (int)MathF.Floor(t.Centre.Z / ChunkSize), t.Texture, t.Emissive);
+        var key = new ChunkKey((int)MathF.Floor(t.Centre.X / ChunkSize), (int)MathF.Floor(t.Centre.Z / ChunkSize), t.Texture?.Picture, t.Emissive);
         if (!chunks.TryGetValue(key, out var c)) chunks[key] = c = new StaticChunk { Key = key };
         c.Members.Add(t);
         t.Chunk = c;
@@ -195,14 +195,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         c.Centre = (min + max) / 2;
         c.Radius = (max - min).Length() / 2;
 
-        var repeat = c.Key.Texture is { } tex ? new Vector2(tex.RepeatU, tex.RepeatV) : Vector2.One;
         bool anyRound = false;
         foreach (var t in c.Members) anyRound |= MeshData.HasFarVersion(t.Mesh!.Shape);
-        Merge(c, c.Parts, repeat, far: false);
-        if (anyRound) Merge(c, c.FarParts, repeat, far: true);
+        Merge(c, c.Parts, far: false);
+        if (anyRound) Merge(c, c.FarParts, far: true);
     }
 
-    private void Merge(StaticChunk c, List<Raylib_cs.Mesh> into, Vector2 repeat, bool far)
+    private void Merge(StaticChunk c, List<Raylib_cs.Mesh> into, bool far)
     {
         var builder = new MergedMeshBuilder();
         foreach (var t in c.Members)
@@ -213,7 +212,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 into.Add(builder.Upload());
                 builder = new MergedMeshBuilder();
             }
-            builder.Add(data, t.World * Mirror, repeat, ToBytes(t.Color));
+            builder.Add(data, t.World * Mirror, Repeat(t.Texture), ToBytes(t.Color));
         }
         if (builder.VertexCount > 0) into.Add(builder.Upload());
     }
@@ -286,7 +285,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         visibleChunks.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
         foreach (var (distance, c) in visibleChunks)
         {
-            plain.SetSurface(TextureOf(c.Key.Texture), textures.White, Vector2.One, c.Key.Emissive, RColor.White);
+            plain.SetSurface(c.Key.Picture == null ? null : textures.Get(c.Key.Picture, world: true), textures.White, Vector2.One,
+                c.Key.Emissive, RColor.White);
             var parts = c.FarParts.Count > 0 && distance - c.Radius > FarBatchDistance ? c.FarParts : c.Parts;
             foreach (var part in parts) Raylib.DrawMesh(part, plain.Material, Matrix4x4.Identity);
         }
@@ -318,12 +318,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             fixed (Matrix4x4* p = span) Raylib.DrawMeshInstanced(Unit(key.Mesh, key.Far).Gpu, instanced.Material, p, span.Length);
         }
         DrawSky(camera, look, aspect, height);
-        if (Environment.GetEnvironmentVariable("TMPSTAT") != null && ++statFrame % 200 == 0)
-        {
-            int inst = 0, instObjs = 0; foreach (var l in groups.Values) if (l.Count > 0) { inst++; instObjs += l.Count; }
-            int tris = 0; foreach (var (_, c) in visibleChunks) foreach (var p in (c.FarParts.Count > 0 ? c.FarParts : c.Parts)) tris += p.TriangleCount;
-            Console.Error.WriteLine($"chunks {chunks.Count} visible {visibleChunks.Count} (tris~{tris}) instGroups {inst} instObjs {instObjs} transparent {transparent.Count} tracked {tracked.Count}");
-        }
         transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
         foreach (var (_, t) in transparent)
         {

@@ -2,7 +2,7 @@ using Raylib_cs;
 
 namespace CashChase.Platform.Desktop;
 
-internal enum VoiceStep { None, Start, Stop, Finished }
+internal enum VoiceStep { None, Play, Stop, Finished }
 
 /// <summary>
 /// Plays the audio sources of the model. Each clip is uploaded once; each source plays through its own alias of
@@ -33,12 +33,12 @@ internal sealed unsafe class SoundPlayer : IDisposable
     public static VoiceStep Decide(bool playRequested, bool sourcePlaying, bool loop, bool started, bool voicePlaying)
     {
         if (!sourcePlaying) return started ? VoiceStep.Stop : VoiceStep.None;
-        if (playRequested) return VoiceStep.Start;
+        if (playRequested) return VoiceStep.Play;
         if (voicePlaying) return VoiceStep.None;
-        return loop || !started ? VoiceStep.Start : VoiceStep.Finished;
+        return loop || !started ? VoiceStep.Play : VoiceStep.Finished;
     }
 
-    public void Update(AudioMixer mixer)
+    public void Apply(AudioMixer mixer)
     {
         stamp++;
         foreach (var source in mixer.Sources)
@@ -70,7 +70,7 @@ internal sealed unsafe class SoundPlayer : IDisposable
             }
             switch (step)
             {
-                case VoiceStep.Start:
+                case VoiceStep.Play:
                     Raylib.StopSound(v.Sound);
                     Raylib.PlaySound(v.Sound);
                     v.Started = true;

@@ -31,9 +31,9 @@ internal sealed class UiRenderer : IDisposable
     }
 
     /// <summary>
-    /// A text's lines at its size. A text that stayed the same for a few frames is drawn once into a small picture
-    /// of its glyphs (white, coverage in alpha) and from then on shown as two tinted quads, its shadow and itself:
-    /// menus and HUDs are mostly still text, and glyph by glyph it is the UI's main cost in software.
+    /// A text's lines at its size. A text that stayed the same for a few frames is drawn once into the UI atlas
+    /// (white glyphs, coverage in alpha) and from then on shown as two tinted quads, its shadow and itself: menus
+    /// and HUDs are mostly still text, and glyph by glyph it is the UI's main cost in software.
     /// </summary>
     private sealed class TextBlock
     {
