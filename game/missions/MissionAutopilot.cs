@@ -42,14 +42,12 @@ public sealed class MissionAutopilot : Behaviour
     public SceneObject? Current { get; private set; }
 
     /// <summary>The way to the current pickup: corner points, the pickup and a point past it.</summary>
-    public IReadOnlyList<Vector3> Route => route;
+    public IReadOnlyList<Vector3> Route => way?.Route ?? [];
 
-    private readonly List<Vector3> route = new();
-    private readonly List<float> along = new();
     private readonly List<(SceneObject Target, float Until)> skipped = new();
-    private float chosenAt, nextChoice, nextPlan, topSpeed, highSpeedSteer, blockedFor, backingUntil;
-    private int leg;
+    private float chosenAt, nextChoice, nextPlan, blockedFor, backingUntil;
     private VehicleBody? body;
+    private StreetDriver? way;
 
     protected override void OnCreated() => Owner.Tag = "Player";
 
@@ -61,12 +59,13 @@ public sealed class MissionAutopilot : Behaviour
             return;
         }
         body = Get<VehicleBody>();
-        topSpeed = body?.Tuning.MaxSpeed ?? 0;
-        highSpeedSteer = body?.Tuning.HighSpeedSteerAngle ?? 0;
+        way = new StreetDriver(body) { CornerSpeed = cornerSpeed, Braking = braking };
         driver.Target = goal.Transform;
         driver.ArriveDistance = 0;
         // The chase driving brakes only 3 m/s over the speed it wants: ask for that much less.
         driver.CorneringSpeed = cornerSpeed - 3f;
+        // The goal moves along the street plan; the chase driving need not search its own way on a timer as well.
+        driver.ReplanInterval = 5f;
         driver.Enabled = true;
     }
 
@@ -75,9 +74,7 @@ public sealed class MissionAutopilot : Behaviour
     private void LetGo()
     {
         if (driver != null) driver.Enabled = false;
-        if (body == null || topSpeed <= 0) return;
-        body.Tuning.MaxSpeed = topSpeed;
-        body.Tuning.HighSpeedSteerAngle = highSpeedSteer;
+        way?.Restore();
     }
 
     protected override void OnFrame()
@@ -108,9 +105,10 @@ public sealed class MissionAutopilot : Behaviour
         }
         if (Current == null) return;
         var here = Transform.Position;
-        if (now >= nextPlan || OffRoute(here))
+        if (now >= nextPlan || way!.OffRoute(here, 14f))
         {
-            Plan(here, Current);
+            float reach = Current.Get<SpeedCaptured>() != null ? trapLead : lead;
+            way!.Plan(streets, here, Transform.Forward, Current.Transform.Position, reach);
             nextPlan = now + 1.5f;
         }
         Steer(here);
@@ -186,80 +184,16 @@ public sealed class MissionAutopilot : Behaviour
         return score;
     }
 
-    // ---- planning the way along the streets ----
-
-    private void Plan(Vector3 here, SceneObject target)
-    {
-        float reach = target.Get<SpeedCaptured>() != null ? trapLead : lead;
-        if (streets != null)
-            streets.Plan(Flat(here), Flat(Transform.Forward), MathF.Abs(body?.ForwardSpeed ?? 0), Flat(target.Transform.Position), reach, route);
-        else
-        {
-            route.Clear();
-            route.Add(Flat(here));
-            route.Add(Flat(target.Transform.Position));
-        }
-        along.Clear();
-        float total = 0;
-        along.Add(0);
-        for (int k = 1; k < route.Count; k++)
-        {
-            total += Vector3.Distance(route[k - 1], route[k]);
-            along.Add(total);
-        }
-        leg = 0;
-    }
-
     // ---- following the way ----
 
-    private bool OffRoute(Vector3 here)
-    {
-        if (route.Count < 2) return true;
-        int k = Math.Min(leg, route.Count - 2);
-        return DistanceToLeg(Flat(here), k, out _) > 14f;
-    }
-
-    private float DistanceToLeg(Vector3 p, int k, out float t)
-    {
-        var a = route[k];
-        var d = route[k + 1] - a;
-        float len2 = d.LengthSquared();
-        t = len2 < 1e-6f ? 0 : Math.Clamp(Vector3.Dot(p - a, d) / len2, 0, 1);
-        return Vector3.Distance(p, a + d * t);
-    }
-
-    /// <summary>Puts the goal a speed-dependent distance ahead on the way and caps the speed before the next turn.</summary>
+    /// <summary>Puts the goal ahead on the way (round any police car in it) and caps the speed before the next turn.</summary>
     private void Steer(Vector3 here)
     {
-        if (route.Count < 2) return;
         var p = Flat(here);
-        // Move on to the next leg once it is the nearer one.
-        while (leg < route.Count - 2 && DistanceToLeg(p, leg + 1, out _) <= DistanceToLeg(p, leg, out float t0) + 0.5f && t0 > 0.5f) leg++;
-        DistanceToLeg(p, leg, out float t);
-        float at = along[leg] + t * (along[leg + 1] - along[leg]);
         float speed = body?.ForwardSpeed ?? 0;
-        float look = Math.Clamp(8f + 0.45f * MathF.Abs(speed), 10f, 24f);
-        var aim = AroundPolice(p, PointAt(at + look), speed);
-        goal!.Transform.Position = aim + new Vector3(0, here.Y, 0);
-
-        if (body == null || topSpeed <= 0) return;
-        float limit = Current != null && Current.Get<SpeedCaptured>() != null ? topSpeed : MathF.Min(topSpeed, cruiseSpeed);
-        for (int k = leg + 1; k < route.Count - 1; k++)
-        {
-            float ahead = along[k] - at;
-            if (ahead > 200) break;
-            var inDir = Vector3.Normalize(route[k] - route[k - 1]);
-            var outDir = Vector3.Normalize(route[k + 1] - route[k]);
-            float dot = Vector3.Dot(inDir, outDir);
-            if (dot > 0.85f) continue;
-            float through = dot < -0.5f ? 4f : cornerSpeed;
-            limit = MathF.Min(limit, MathF.Sqrt(through * through + 2 * braking * MathF.Max(0, ahead - 6f)));
-        }
-        // The chase driving keeps to the car's top speed, so that is what gets lowered; the steering, which eases
-        // off towards the top speed, is eased by the same measure so the car turns as it would unlimited.
-        var tuning = body.Tuning;
-        tuning.MaxSpeed = MathF.Max(limit - 3f, cornerSpeed - 3f);
-        tuning.HighSpeedSteerAngle = tuning.MaxSteerAngle + (highSpeedSteer - tuning.MaxSteerAngle) * tuning.MaxSpeed / topSpeed;
+        goal!.Transform.Position = AroundPolice(p, way!.Ahead(here), speed) + new Vector3(0, here.Y, 0);
+        bool trap = Current != null && Current.Get<SpeedCaptured>() != null;
+        way.Cap(MathF.Max(cornerSpeed, way.LimitAhead(here, trap ? way.TopSpeed : MathF.Min(way.TopSpeed, cruiseSpeed))));
     }
 
     /// <summary>
@@ -294,18 +228,6 @@ public sealed class MissionAutopilot : Behaviour
             nextPlan = backingUntil;
         }
         return streets?.OnStreet(aim) ?? aim;
-    }
-
-    private Vector3 PointAt(float s)
-    {
-        for (int k = 1; k < route.Count; k++)
-            if (along[k] >= s)
-            {
-                float len = along[k] - along[k - 1];
-                float t = len < 1e-4f ? 1 : (s - along[k - 1]) / len;
-                return Vector3.Lerp(route[k - 1], route[k], t);
-            }
-        return route[^1];
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);

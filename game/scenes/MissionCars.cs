@@ -85,8 +85,8 @@ public static class MissionCars
 
         var siren = car.AddChild("Siren");
         siren.Add(new AudioSource { Clip = GameSounds.Siren, Loop = true, Volume = 0.45f, PlayOnActivate = true });
-        // They shadow a car rather than shove it: a driver who keeps moving gets away.
-        car.Add(new ChaseVehicle { ArriveDistance = 16f });
+        var chase = car.Add(new ChaseVehicle());
+        car.Add(new PoliceChase { driver = chase });
         car.Add(new SetValueToManager());
         return car;
     }

@@ -1,0 +1,104 @@
+using System.Numerics;
+using CashChase.Platform;
+using CashChase.Platform.Physics;
+using CashChase.Platform.Vehicles;
+
+namespace CashChase.Game.Missions;
+
+/// <summary>
+/// Takes a police car after its target along the city's streets: it hands the chase driving a point ahead on a
+/// way planned junction by junction, and once on the target's street heads straight for it, slowing in time to
+/// sit a few metres behind. When the target stops it backs off a little rather than shove it into a wall: the
+/// bust comes from staying slow nearby, not from being pinned. Without a street plan in the scene the chase
+/// driving finds its own way.
+/// </summary>
+public sealed class PoliceChase : Behaviour
+{
+    public ChaseVehicle? driver;
+    /// <summary>How far behind its target the car likes to sit (m).</summary>
+    public float followDistance = 9f;
+    /// <summary>Speed through a turn and the braking it plans with (m/s, m/s²).</summary>
+    public float cornerSpeed = 10f;
+    public float braking = 5f;
+
+    private CityStreets? streets;
+    private ChaseTargetHolder? holder;
+    private SceneObject? goal;
+    private StreetDriver? way;
+    private float nextPlan, backingUntil;
+    private Vector3 plannedFor;
+
+    protected override void OnFirstFrame()
+    {
+        streets = FindBehaviour<CityStreets>();
+        if (streets == null || driver == null)
+        {
+            Enabled = false;
+            return;
+        }
+        holder = FindBehaviour<ChaseTargetHolder>();
+        way = new StreetDriver(Get<VehicleBody>()) { CornerSpeed = cornerSpeed, Braking = braking };
+        goal = Owner.Scene!.Create(Owner.Name + " Goal");
+        goal.Transform.Position = Transform.Position;
+        driver.Target = goal.Transform;
+        driver.ArriveDistance = 0;
+        driver.CorneringSpeed = cornerSpeed - 3f;
+        // The goal moves along the street plan; the chase driving need not search its own way on a timer as well.
+        driver.ReplanInterval = 5f;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (goal != null && !goal.IsDestroyed) Destroy(goal);
+    }
+
+    protected override void OnFrame()
+    {
+        if (goal == null || way == null) return;
+        var here = Transform.Position;
+        var target = holder?.Target;
+        if (target == null || target.Owner.IsDestroyed || !target.Owner.ActiveInHierarchy)
+        {
+            goal.Transform.Position = here;
+            way.Cap(0);
+            return;
+        }
+        var to = target.Position;
+        var flat = new Vector3(to.X - here.X, 0, to.Z - here.Z);
+        float gap = flat.Length();
+        float targetSpeed = target.Owner.Get<RigidBody>()?.Velocity.Length() ?? 0;
+        float now = (float)Time.Time;
+        Vector3 aim;
+        float limit;
+        if (now < backingUntil)
+        {
+            aim = here - Transform.Forward * 12f;
+            limit = 4f;
+        }
+        else if (gap < 16f || (gap < 60f && streets!.SameStreet(here, to)))
+        {
+            aim = to;
+            limit = MathF.Sqrt(targetSpeed * targetSpeed + 2 * braking * MathF.Max(0, gap - followDistance));
+            if (gap < followDistance) limit = targetSpeed * 0.7f;
+            if (gap < followDistance * 0.7f && targetSpeed < 2f)
+            {
+                backingUntil = now + 1.2f;
+                aim = here - Transform.Forward * 12f;
+                limit = 4f;
+            }
+        }
+        else
+        {
+            if (now >= nextPlan || Vector3.DistanceSquared(to, plannedFor) > 400f || way.OffRoute(here, 14f))
+            {
+                way.Plan(streets, here, Transform.Forward, to, 0);
+                plannedFor = to;
+                nextPlan = now + 1f;
+            }
+            aim = way.Ahead(here);
+            limit = way.LimitAhead(here, way.TopSpeed);
+        }
+        goal.Transform.Position = new Vector3(aim.X, here.Y, aim.Z);
+        way.Cap(limit);
+    }
+}
