@@ -1,13 +1,15 @@
+using System.Globalization;
 using CashChase.Platform;
 using CashChase.Platform.UI;
 
 namespace CashChase.Game.Flow;
 
-/// <summary>Tells the player what the mission on display asks for.</summary>
+/// <summary>Tells the player what the mission on display asks for, and which of the five it is.</summary>
 public sealed class MissionBriefing : Behaviour
 {
     public MissionSelect? missions;
     public Text? briefingText;
+    public Text? numberText;
 
     public static readonly string[] Briefings =
     [
@@ -20,8 +22,9 @@ public sealed class MissionBriefing : Behaviour
 
     protected override void OnLateFrame()
     {
-        if (missions == null || briefingText == null) return;
+        if (missions == null) return;
         int i = Math.Clamp(missions.missionIndex, 0, Briefings.Length - 1);
-        briefingText.Value = Briefings[i];
+        if (briefingText != null) briefingText.Value = Briefings[i];
+        if (numberText != null) numberText.Value = string.Create(CultureInfo.InvariantCulture, $"MISSION {i + 1} / {Briefings.Length}");
     }
 }

@@ -21,7 +21,7 @@ public sealed class CityStreets : Behaviour
     /// <summary>How far right of a street's centre line a way keeps between junctions (m).</summary>
     public float keepRight = 3f;
     /// <summary>Prices of a turn, in metres of driving: right, left and turning round.</summary>
-    public float rightTurn = 14f, leftTurn = 18f, turnRound = 120f;
+    public float rightTurn = 14f, leftTurn = 18f, turnRound = 250f;
 
     // Headings: 0 towards +Z, 1 towards +X, 2 towards -Z, 3 towards -X (clockwise seen from above).
     private static readonly (int X, int Z)[] Steps = [(0, 1), (1, 0), (0, -1), (-1, 0)];
@@ -78,7 +78,8 @@ public sealed class CityStreets : Behaviour
         // Where the car starts: the junction ahead on its street, and the one behind after turning round.
         Locate(here, forward, out int ax, out int az, out int heading, out float ahead, out int bx, out int bz, out float behind);
         float brakeRoom = (speed * speed - cornerSpeed * cornerSpeed) / (2 * braking);
-        bool canTurnFirst = ahead > brakeRoom;
+        // A car already braking for a turn on the way it was given runs a little over the braking line.
+        bool canTurnFirst = ahead + 12f > brakeRoom;
         Seed(State(ax, az, heading), ahead);
         if (bx >= 0)
         {
@@ -318,7 +319,13 @@ public sealed class CityStreets : Behaviour
             inDir = Vector3.Normalize(inDir);
             outDir = Vector3.Normalize(outDir);
             // Right of a heading in this world (+X right of +Z).
-            route[k] = p + new Vector3(inDir.Z + outDir.Z, 0, -inDir.X - outDir.X) * keepRight;
+            var rightIn = new Vector3(inDir.Z, 0, -inDir.X);
+            var rightOut = new Vector3(outDir.Z, 0, -outDir.X);
+            float straight = Vector3.Dot(inDir, outDir);
+            // Straight on: stay in the lane. A left turn: where the two lanes meet. A right turn is taken wide, as the
+            // car cuts a corner by the way it looks ahead: from the middle of the junction.
+            if (straight > 0.7f) route[k] = p + rightIn * keepRight;
+            else if (straight > -0.7f && Vector3.Dot(outDir, rightIn) < 0) route[k] = p + (rightIn + rightOut) * keepRight;
         }
     }
 

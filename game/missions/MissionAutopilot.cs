@@ -150,6 +150,9 @@ public sealed class MissionAutopilot : Behaviour
                     bool useful = time ? wantTime : tag == "Bounty" ? wantBounty : wantCash;
                     if (!useful) continue;
                     if (time && hurry) score *= 0.25f;
+                    // Bigger money is worth a longer drive.
+                    int worth = Worth(tag);
+                    if (worth > 1000) score *= MathF.Sqrt(1000f / worth);
                     if (p == Current) currentScore = score;
                     if (score < bestScore) (best, bestScore) = (p, score);
                 }
@@ -167,6 +170,17 @@ public sealed class MissionAutopilot : Behaviour
         if (Current != null && currentScore < float.MaxValue && currentScore <= bestScore * 1.3f + 10f) return Current;
         return best ?? fallback;
     }
+
+    /// <summary>What a cash pickup pays, by its tag (the mission controller's table).</summary>
+    private static int Worth(string tag) => tag switch
+    {
+        "Cash500" => 500,
+        "Cash1000" => 1000,
+        "Cash1500" => 2500,
+        "Cash2000" => 5000,
+        "Cash2500" or "Cash5000" or "Cash10000" => 10000,
+        _ => 0,
+    };
 
     private bool IsSkipped(SceneObject o)
     {

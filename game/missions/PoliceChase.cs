@@ -8,15 +8,19 @@ namespace CashChase.Game.Missions;
 /// <summary>
 /// Takes a police car after its target along the city's streets: it hands the chase driving a point ahead on a
 /// way planned junction by junction, and once on the target's street heads straight for it, slowing in time to
-/// sit a few metres behind. When the target stops it backs off a little rather than shove it into a wall: the
-/// bust comes from staying slow nearby, not from being pinned. Without a street plan in the scene the chase
-/// driving finds its own way.
+/// keep its distance; only when the target dawdles does it close in. Too close to a stopped target it backs off a
+/// little rather than shove it into a wall: the bust comes from staying slow nearby, not from being pinned.
+/// Without a street plan in the scene the chase driving finds its own way.
 /// </summary>
 public sealed class PoliceChase : Behaviour
 {
     public ChaseVehicle? driver;
-    /// <summary>How far behind its target the car likes to sit (m).</summary>
-    public float followDistance = 9f;
+    /// <summary>How far behind its target the car likes to sit (m), and how close it comes once the target dawdles.</summary>
+    public float followDistance = 14f;
+    public float closeInDistance = 6f;
+    /// <summary>Below this speed (m/s) for this long (s) the target counts as dawdling.</summary>
+    public float dawdleSpeed = 4.2f;
+    public float dawdleTime = 1.5f;
     /// <summary>Speed through a turn and the braking it plans with (m/s, m/s²).</summary>
     public float cornerSpeed = 10f;
     public float braking = 5f;
@@ -25,7 +29,7 @@ public sealed class PoliceChase : Behaviour
     private ChaseTargetHolder? holder;
     private SceneObject? goal;
     private StreetDriver? way;
-    private float nextPlan, backingUntil;
+    private float nextPlan, backingUntil, slowFor;
     private Vector3 plannedFor;
 
     protected override void OnFirstFrame()
@@ -68,6 +72,8 @@ public sealed class PoliceChase : Behaviour
         float gap = flat.Length();
         float targetSpeed = target.Owner.Get<RigidBody>()?.Velocity.Length() ?? 0;
         float now = (float)Time.Time;
+        slowFor = targetSpeed < dawdleSpeed ? slowFor + Time.DeltaTime : 0;
+        float keep = slowFor > dawdleTime ? closeInDistance : followDistance;
         Vector3 aim;
         float limit;
         if (now < backingUntil)
@@ -78,9 +84,9 @@ public sealed class PoliceChase : Behaviour
         else if (gap < 16f || (gap < 60f && streets!.SameStreet(here, to)))
         {
             aim = to;
-            limit = MathF.Sqrt(targetSpeed * targetSpeed + 2 * braking * MathF.Max(0, gap - followDistance));
-            if (gap < followDistance) limit = targetSpeed * 0.7f;
-            if (gap < followDistance * 0.7f && targetSpeed < 2f)
+            limit = MathF.Sqrt(targetSpeed * targetSpeed + 2 * braking * MathF.Max(0, gap - keep));
+            if (gap < keep) limit = targetSpeed * 0.7f;
+            if (gap < keep * 0.7f && targetSpeed < 2f)
             {
                 backingUntil = now + 1.2f;
                 aim = here - Transform.Forward * 12f;

@@ -115,7 +115,7 @@ public sealed class StreetDriver
     {
         if (body == null || topSpeed <= 0) return;
         var tuning = body.Tuning;
-        tuning.MaxSpeed = Math.Clamp(limit - 3f, 2f, topSpeed);
+        tuning.MaxSpeed = Math.Clamp(limit - 3f, 0.5f, topSpeed);
         tuning.HighSpeedSteerAngle = tuning.MaxSteerAngle + (highSpeedSteer - tuning.MaxSteerAngle) * tuning.MaxSpeed / topSpeed;
     }
 

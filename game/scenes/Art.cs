@@ -87,12 +87,28 @@ public static class Art
         p.FillRect(104, 84, 30, 14, Color.Hex("#9FD3F5"));
         p.FillCircle(86, 132, 12, Color.Hex("#111111"));
         p.FillCircle(146, 132, 12, Color.Hex("#111111"));
-        // Money bag.
-        p.FillCircle(240, 104, 30, Color.Hex("#2FA84F"));
-        p.FillRect(228, 66, 24, 14, Color.Hex("#2FA84F"));
-        p.Line(240, 88, 240, 122, 5, Color.Hex("#E8FFE8"));
-        p.Line(250, 94, 232, 102, 5, Color.Hex("#E8FFE8"));
-        p.Line(232, 102, 250, 110, 5, Color.Hex("#E8FFE8"));
+        // Money bag, tied at the neck, with a dollar sign on it.
+        p.FillCircle(240, 106, 30, Color.Hex("#2FA84F"));
+        Polygon(p, Color.Hex("#2FA84F"), (226, 68), (254, 68), (248, 82), (232, 82));
+        p.FillRect(230, 78, 20, 6, Color.Hex("#1E7A38"));
+        DollarSign(p, 240, 108, 0.3f, 4, Color.Hex("#E8FFE8"));
+        return p;
+    });
+
+    /// <summary>The street-racing card: a car speeding at a glowing checkpoint ring on a night street.</summary>
+    public static Picture WorldStreetRacing => Cached("world-street-racing", () =>
+    {
+        const int w = 400, h = 240;
+        var p = new Picture(w, h, "world-street-racing");
+        VerticalGradient(p, Color.Hex("#140C2E"), Color.Hex("#3B2A6B"), 0, 170);
+        Skyline(p, 170, 50, 140, Color.Hex("#1B1436"), Color.Hex("#FF9FD2"), 31, 0.3f);
+        Road(p, 170, h);
+        // The ring stands on the road, lit.
+        SoftCircle(p, 290, 150, 78, Color.Hex("#FFB020").WithAlpha(0.35f));
+        Ring(p, 290, 150, 58, 11, Color.Hex("#FFB020"));
+        Ring(p, 290, 150, 58, 4, Color.Hex("#FFE08A"));
+        for (int i = 0; i < 5; i++) p.Line(40 - i * 6, 186 + i * 9, 96 - i * 6, 186 + i * 9, 3, Color.White.WithAlpha(0.45f));
+        SideCar(p, 96, 228, 0.78f, Color.Hex("#14F0B4"));
         return p;
     });
 
@@ -347,6 +363,15 @@ public static class Art
         return p;
     });
 
+    /// <summary>A gold star with a lighter top face, for the stars a white tint leaves in their own colour.</summary>
+    public static Picture StarGold => Cached("star-gold", () =>
+    {
+        var p = new Picture(128, 128, "star-gold");
+        Star(p, 64, 68, 60, 25, Palette.Gold);
+        Star(p, 64, 62, 34, 14, Color.Hex("#FFD774"));
+        return p;
+    });
+
     public static Picture IconTrophy => Cached("icon-trophy", () =>
     {
         var p = new Picture(128, 128, "icon-trophy");
@@ -421,6 +446,33 @@ public static class Art
         var p = new Picture(128, 128, "icon-power");
         Ring(p, 64, 68, 42, 13, Color.White, -60, 240);
         p.Line(64, 14, 64, 62, 13, Color.White);
+        return p;
+    });
+
+    public static Picture IconClose => Cached("icon-close", () =>
+    {
+        var p = new Picture(128, 128, "icon-close");
+        p.Line(32, 32, 96, 96, 16, Color.White);
+        p.Line(96, 32, 32, 96, 16, Color.White);
+        return p;
+    });
+
+    public static Picture IconPause => Cached("icon-pause", () =>
+    {
+        var p = new Picture(128, 128, "icon-pause");
+        RoundRect(p, 30, 22, 24, 84, 6, Color.White);
+        RoundRect(p, 74, 22, 24, 84, 6, Color.White);
+        return p;
+    });
+
+    /// <summary>A spanner, for the repair buttons.</summary>
+    public static Picture IconRepair => Cached("icon-repair", () =>
+    {
+        var p = new Picture(128, 128, "icon-repair");
+        p.Line(40, 88, 84, 44, 18, Color.White);
+        p.FillCircle(90, 38, 26, Color.White);
+        p.FillCircle(36, 92, 14, Color.White);
+        Punch(p, (x, y) => InTriangle(x, y, 90, 38, 120, 18, 120, 58) || Dist(x, y, 96, 32) < 12);
         return p;
     });
 
@@ -770,6 +822,16 @@ public static class Art
         var mid = R(0, 0);
         p.FillCircle(mid.X, mid.Y, h * 0.32f, Color.Hex("#1E7A38"));
         p.FillCircle(mid.X, mid.Y, h * 0.18f, Color.Hex("#8BE0A0"));
+    }
+
+    /// <summary>The logo's dollar sign, centred on a point, at a scale of the logo's 140 px height.</summary>
+    private static void DollarSign(Picture p, float cx, float cy, float scale, float stroke, Color c)
+    {
+        (float X, float Y)[] path = [(162, 92), (128, 80), (96, 96), (104, 122), (152, 136), (160, 162), (128, 176), (94, 164)];
+        float X(float x) => cx + (x - 128) * scale;
+        float Y(float y) => cy + (y - 128) * scale;
+        p.Line(X(128), Y(58), X(128), Y(198), stroke * 0.7f, c);
+        for (int i = 0; i + 1 < path.Length; i++) p.Line(X(path[i].X), Y(path[i].Y), X(path[i + 1].X), Y(path[i + 1].Y), stroke, c);
     }
 
     private static void CashStack(Picture p, float x, float y, float w, float h)

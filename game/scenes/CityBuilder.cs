@@ -346,9 +346,9 @@ public static class CityBuilder
         for (int i = 0; i < 90; i++)
         {
             float a = i / 90f * MathF.PI * 2;
-            float r = d + 10 + (float)rng.NextDouble() * 25;
+            float r = d + 28 + (float)rng.NextDouble() * 30;
             var at = new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * r;
-            at = Vector3.Clamp(at, new Vector3(-d - 30), new Vector3(d + 30));
+            at = Vector3.Clamp(at, new Vector3(-d - 60), new Vector3(d + 60));
             var crown = edge.AddChild("Far Tree");
             float s = 1.2f + (float)rng.NextDouble();
             crown.Transform.Position = at + new Vector3(0, 3.5f * s, 0);

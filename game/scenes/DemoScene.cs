@@ -1,4 +1,5 @@
 using System.Numerics;
+using CashChase.Game.Flow;
 using CashChase.Platform;
 using CashChase.Platform.Physics;
 using CashChase.Platform.Render;
@@ -85,14 +86,22 @@ public static class DemoScene
         camera.Add(new FollowCamera { Target = car.Transform });
 
         var canvas = UiKit.Canvas(scene, "Canves", 1);
-        var speed = UiKit.Label(canvas, "Speed", "0 km/h", 0.5f, 0f, 0, 50, 300, 60, size: 44, color: Palette.Gold, bold: true);
+        var plate = UiKit.Box(canvas, "SpeedPlate", 0.5f, 0f, 0, 24, 520, 104, Palette.Plate, radius: 24);
+        var speed = UiKit.Label(plate, "Speed", "0 km/h", 0.5f, 0f, 0, 6, 300, 56, size: 44, color: Palette.Gold, bold: true);
         canvas.Add(new Dashboard { Readout = speed });
-        UiKit.Label(canvas, "Help", "W/S drive  A/D steer  Space handbrake  Shift boost", 0.5f, 0f, 0, 95, 900, 30, size: 20,
-            color: Palette.TextSoft);
-        UiKit.Button(canvas, "Spawn", "Reset car", switcher.Owner, nameof(CarSwitcher.Spawn), null, 1f, 0f, -130, 50, 200, 56,
-            Palette.ButtonGrey, 22);
-        UiKit.Button(canvas, "Repair", "Repair", car, nameof(VehicleController.Repair), null, 1f, 0f, -130, 116, 200, 56,
-            Palette.ButtonGreen, 22);
+        UiKit.Label(plate, "Help", "W/S drive  A/D steer  Space handbrake  Shift boost", 0.5f, 1f, 0, -10, 500, 28, size: 18,
+            color: Palette.Text);
+        // The way back to the mode menu, which Escape presses too.
+        var back = HubScene.IconLabelButton(canvas, "LoadLevel(Main Menu)", "BACK", Art.IconBack, canvas, nameof(LevelLoader.LoadLevel), 0, 0,
+            24, 24, 168, 64, Palette.ButtonGrey, 26);
+        canvas.Add(new LevelLoader());
+        back.OnClick[0] = new Binding(canvas, nameof(LevelLoader.LoadLevel), "Main Menu");
+        back.IsCancel = true;
+        back.CornerRadius = 32;
+        UiKit.Button(canvas, "Spawn", "RESET CAR", switcher.Owner, nameof(CarSwitcher.Spawn), null, 1f, 0f, -24, 24, 200, 56,
+            Palette.ButtonGrey, 22).CornerRadius = 28;
+        UiKit.Button(canvas, "Repair", "REPAIR", car, nameof(VehicleController.Repair), null, 1f, 0f, -24, 90, 200, 56,
+            Palette.ButtonGreen, 22).CornerRadius = 28;
         var controls = canvas.AddChild("MobileControls");
         controls.Add(new UiPanel()).Fill();
         controls.Add(new MobileControls());

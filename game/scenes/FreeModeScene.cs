@@ -1,4 +1,5 @@
 using System.Numerics;
+using CashChase.Game.Flow;
 using CashChase.Game.Levels;
 using CashChase.Game.Missions;
 using CashChase.Platform;
@@ -109,35 +110,52 @@ public static class FreeModeScene
         canvas.Add(new DrivingKeys { controls = controls });
         var hud = canvas.Add(new DrivingHud());
 
-        controls.leftButton = HoldButton(canvas, "leftButton", "<", 0, 1, 40, -40, 150, 150, Pad, nameof(DrivingControls.LR_Control), -1f, 0f);
-        controls.rightButton = HoldButton(canvas, "rightButton", ">", 0, 1, 220, -40, 150, 150, Pad, nameof(DrivingControls.LR_Control), 1f, 0f);
+        controls.leftButton = HoldButton(canvas, "leftButton", "", 0, 1, 40, -40, 150, 150, Pad, nameof(DrivingControls.LR_Control), -1f, 0f,
+            icon: Art.IconLeft);
+        controls.rightButton = HoldButton(canvas, "rightButton", "", 0, 1, 220, -40, 150, 150, Pad, nameof(DrivingControls.LR_Control), 1f, 0f,
+            icon: Art.IconRight);
         HoldButton(canvas, nameof(DrivingControls.SetAccel), "GO", 1, 1, -40, -40, 150, 190, Go, nameof(DrivingControls.SetAccel), 1f, 0f);
         HoldButton(canvas, nameof(DrivingControls.SetBrake), "BRAKE", 1, 1, -210, -40, 150, 150, Stop, nameof(DrivingControls.SetBrake), 1f, 0f);
-        HoldButton(canvas, nameof(DrivingControls.SetEbrake), "HB", 1, 1, -210, -210, 130, 80, Stop, nameof(DrivingControls.SetEbrake), 1f, 0f);
-        HoldButton(canvas, nameof(DrivingControls.SetBoost), "NOS", 1, 1, -40, -250, 130, 80, Nitro, nameof(DrivingControls.SetBoost), true, false);
+        HoldButton(canvas, nameof(DrivingControls.SetEbrake), "H-BRAKE", 1, 1, -210, -210, 150, 80, Stop, nameof(DrivingControls.SetEbrake), 1f,
+            0f, fontSize: 24);
+        HoldButton(canvas, nameof(DrivingControls.SetBoost), "NOS", 1, 1, -40, -250, 150, 80, Nitro, nameof(DrivingControls.SetBoost), true,
+            false);
 
-        UiKit.Button(canvas, nameof(DrivingControls.Pause), "II", canvas, nameof(DrivingControls.Pause), null, 1, 0, -40, 30, 80, 64,
-            Palette.ButtonGrey, 30, cancel: true);
-        UiKit.Button(canvas, nameof(DrivingControls.RepairCar), "Repair", canvas, nameof(DrivingControls.RepairCar), null, 1, 0, -140, 30, 150,
-            64, Palette.ButtonGreen, 24);
+        // The same corner buttons as the hub's menus: square, an icon and, where an icon alone would not say it, a word.
+        HubScene.IconButton(canvas, nameof(DrivingControls.Pause), Art.IconPause, canvas, nameof(DrivingControls.Pause), 1, 0, -24, 24,
+            Palette.ButtonGrey, cancel: true);
+        var repair = HubScene.IconLabelButton(canvas, nameof(DrivingControls.RepairCar), "REPAIR", Art.IconRepair, canvas,
+            nameof(DrivingControls.RepairCar), 1, 0, -104, 24, 170, 64, Palette.ButtonGreen, 24);
+        repair.CornerRadius = 16;
 
-        UiKit.Label(canvas, "Title", "", 0, 0, 30, 30, 400, 44, size: 30, color: Palette.Gold, align: TextAlign.Left, bold: true);
-        hud.speedText = UiKit.Label(canvas, "speedText", "0 km/h", 0.5f, 0, 0, 50, 300, 56, size: 40, color: Palette.Text, bold: true);
-        hud.ringsText = UiKit.Label(canvas, "ringsText", "", 0, 0, 30, 80, 400, 40, size: 28, color: Palette.Cash, align: TextAlign.Left,
-            bold: true);
+        // Each readout on a plate of its own, so that it reads over a pale wall or the sky.
+        Readout(canvas, "Title", 0, 0, 24, 24, 230, 50, 30, Palette.Gold);
+        hud.speedText = Readout(canvas, "speedText", 0.5f, 0, 0, 24, 230, 60, 38, Palette.Text);
+        hud.speedText.Value = "0 km/h";
+        hud.ringsText = Readout(canvas, "ringsText", 0, 0, 24, 84, 230, 44, 26, Palette.Cash);
         return (controls, canvas.Get<Canvas>()!);
+    }
+
+    /// <summary>A text on a dark plate; plate and text are one object, so hiding the text hides its plate.</summary>
+    private static Text Readout(SceneObject parent, string name, float ax, float ay, float x, float y, float w, float h, float size, Color colour)
+    {
+        var o = parent.AddChild(name);
+        o.Add(new Image { Color = Palette.Plate, CornerRadius = h / 2, BlocksPointer = false }).At(ax, ay, x, y, w, h);
+        return o.Add(new Text { FontSize = size, Color = colour, Bold = true });
     }
 
     /// <summary>A button that calls <paramref name="method"/> with one value while held and another on release.</summary>
     private static SceneObject HoldButton(SceneObject parent, string name, string label, float ax, float ay, float x, float y, float w,
-        float h, Color color, string method, object pressed, object released)
+        float h, Color color, string method, object pressed, object released, float fontSize = 30, Picture? icon = null)
     {
         var o = parent.AddChild(name);
         var b = o.Add(new Button { Color = color, CornerRadius = 18 });
         b.At(ax, ay, x, y, w, h);
         b.OnPress.Add(new Binding(parent, method, pressed));
         b.OnRelease.Add(new Binding(parent, method, released));
-        o.AddChild("Text").Add(new Text { Value = label, FontSize = 30, Bold = true }).Fill();
+        o.AddChild("Text").Add(new Text { Value = label, FontSize = fontSize, Bold = true }).Fill();
+        if (icon != null)
+            o.AddChild("Icon").Add(new Image { Sprite = icon, PreserveAspect = true, BlocksPointer = false }).At(0.5f, 0.5f, 0, 0, 64, 64);
         return o;
     }
 
@@ -148,30 +166,52 @@ public static class FreeModeScene
         var canvas = UiKit.Canvas(scene, "Pause Canvas", 20);
         var panelObject = UiKit.Panel(canvas, "PausePanel", Palette.Dim, active: false);
         var panel = panelObject.Add(new PausePanel());
-        var window = UiKit.Box(panelObject, "Window", 0.5f, 0.5f, 0, 0, 560, 520, Palette.Panel, 24);
-        UiKit.Label(window, "Heading", "Paused", 0.5f, 0, 0, 50, 400, 60, size: 46, color: Palette.Gold, bold: true);
-        UiKit.Button(window, nameof(PausePanel.Resume), "Resume", panelObject, nameof(PausePanel.Resume), null, 0.5f, 0, 0, 130, 320, 64,
-            Palette.ButtonGreen, 28, cancel: true);
-        UiKit.Button(window, nameof(PausePanel.Restart), "Restart", panelObject, nameof(PausePanel.Restart), null, 0.5f, 0, -85, 210, 150, 60,
-            Palette.ButtonBlue, 24);
-        UiKit.Button(window, nameof(PausePanel.Home), "Menu", panelObject, nameof(PausePanel.Home), null, 0.5f, 0, 85, 210, 150, 60,
-            Palette.ButtonBlue, 24);
+        var window = UiKit.Box(panelObject, "Window", 0.5f, 0.5f, 0, 0, 560, 540, Palette.PanelSolid, 28);
+        UiKit.Label(window, "Heading", "PAUSED", 0.5f, 0, 0, 34, 400, 60, size: 46, color: Palette.Gold, bold: true);
+        UiKit.Button(window, nameof(PausePanel.Resume), "RESUME", panelObject, nameof(PausePanel.Resume), null, 0.5f, 0, 0, 112, 340, 72,
+            Palette.ButtonGreen, 32, cancel: true).CornerRadius = 36;
+        UiKit.Button(window, nameof(PausePanel.Restart), "RESTART", panelObject, nameof(PausePanel.Restart), null, 0.5f, 0, -89, 200, 162, 60,
+            Palette.ButtonBlue, 24).CornerRadius = 30;
+        UiKit.Button(window, nameof(PausePanel.Home), "MENU", panelObject, nameof(PausePanel.Home), null, 0.5f, 0, 89, 200, 162, 60,
+            Palette.ButtonGrey, 24).CornerRadius = 30;
 
-        UiKit.Label(window, "SteeringLabel", "Steering", 0.5f, 0, 0, 290, 300, 36, size: 24, color: Palette.TextSoft);
-        UiKit.Button(window, "PausePanelControl(Button)", "Buttons", controls, nameof(DrivingControls.PausePanelControl), "Button", 0.5f, 0,
-            -85, 340, 150, 56, Palette.ButtonGrey, 22);
-        UiKit.Button(window, "PausePanelControl(Tilt)", "Tilt", controls, nameof(DrivingControls.PausePanelControl), "Tilt", 0.5f, 0, 85, 340,
-            150, 56, Palette.ButtonGrey, 22);
+        UiKit.Label(window, "SteeringLabel", "STEERING", 0.5f, 0, 0, 282, 300, 32, size: 22, color: Palette.TextSoft, bold: true);
+        var buttons = UiKit.Button(window, "PausePanelControl(Button)", "BUTTONS", controls, nameof(DrivingControls.PausePanelControl), "Button",
+            0.5f, 0, -89, 322, 162, 60, Palette.ButtonGrey, 22);
+        var tilt = UiKit.Button(window, "PausePanelControl(Tilt)", "TILT", controls, nameof(DrivingControls.PausePanelControl), "Tilt", 0.5f, 0,
+            89, 322, 162, 60, Palette.ButtonGrey, 22);
+        // The steering in use is underlined, as in the mode menu.
+        window.Add(new GameModeMarks { buttonMark = SteeringMark(buttons), tiltMark = SteeringMark(tilt) });
+        foreach (var b in new[] { buttons, tilt })
+        {
+            b.CornerRadius = 30;
+            b.OnClick.Add(new Binding(window, nameof(GameModeMarks.Refresh)));
+        }
 
         // Both faces start hidden: the panel shows the stored one when it first opens.
-        var on = UiKit.Button(window, "soundON", "Sound: on", panelObject, nameof(PausePanel.Sound), null, 0.5f, 0, 0, 430, 240, 56,
+        var on = UiKit.Button(window, "soundON", "SOUND: ON", panelObject, nameof(PausePanel.Sound), null, 0.5f, 0, 0, 430, 260, 60,
             Palette.ButtonGreen, 22).Owner;
-        var off = UiKit.Button(window, "soundOFF", "Sound: off", panelObject, nameof(PausePanel.Sound), null, 0.5f, 0, 0, 430, 240, 56,
+        var off = UiKit.Button(window, "soundOFF", "SOUND: OFF", panelObject, nameof(PausePanel.Sound), null, 0.5f, 0, 0, 430, 260, 60,
             Palette.ButtonRed, 22).Owner;
+        foreach (var face in new[] { on, off })
+        {
+            var b = face.Get<Button>()!;
+            b.CornerRadius = 30;
+            b.Owner.GetInChildren<Text>()!.Fill(60, 0, 16, 0);
+            face.AddChild("Icon").Add(new Image { Sprite = face == on ? Art.IconSoundOn : Art.IconSoundOff, PreserveAspect = true,
+                BlocksPointer = false }).At(0, 0.5f, 22, 0, 36, 36);
+        }
         on.SetActive(false);
         off.SetActive(false);
         panel.soundON = on;
         panel.soundOFF = off;
         return panel;
+    }
+
+    private static SceneObject SteeringMark(Button button)
+    {
+        var o = button.Owner.AddChild("Mark");
+        o.Add(new Image { Color = Palette.Gold, CornerRadius = 3, BlocksPointer = false }).At(0.5f, 1, 0, -6, 110, 6);
+        return o;
     }
 }

@@ -175,7 +175,7 @@ public static class HubScene
         play.CornerRadius = 52;
 
         // Progress: missions done, and bounties collected.
-        var card = UiKit.Box(main, "ProgressCard", 0, 1, 24, -24, 390, 172, Palette.Panel, radius: 22);
+        var card = UiKit.Box(main, "ProgressCard", 0, 1, 24, -24, 390, 172, Palette.PanelSolid, radius: 22);
         UiKit.Picture(card, "Trophy", Art.IconTrophy, 0, 0, 18, 18, 78, 78);
         UiKit.Label(card, "ProgressCaption", "MISSIONS DONE", 0, 0, 110, 16, 260, 28, size: 20, color: Palette.TextSoft, align: TextAlign.Left, bold: true);
         panels.StarMissionCounter = UiKit.Label(card, "StarMissionCounter", "", 0, 0, 110, 44, 50, 58, size: 52, color: Palette.Gold,
@@ -187,8 +187,9 @@ public static class HubScene
         UiKit.Picture(bounty, "BountyIcon", Art.IconBounty, 0, 0.5f, 8, 0, 38, 38);
         panels.bountyText = UiKit.Label(bounty, "bountyText", "", 0, 0.5f, 52, 0, 116, 44, size: 24, align: TextAlign.Left, bold: true);
 
+        UiKit.Plate(main, "VideoPlate", 1, 1, -24, -100, 388, 80, 40);
         var video = IconLabelButton(main, "OnVideoButton", "FREE $1,000", Art.IconVideo, canvas, nameof(Panels.OnVideoButton), 1, 1, -24, -100,
-            388, 80, Color.Hex("#F39C12"), 32);
+            388, 80, Palette.ButtonOrange, 32);
         video.CornerRadius = 40;
         IconLabelButton(main, "MoreGames", "MORE GAMES", Art.IconGrid, canvas, nameof(Panels.MoreGames), 1, 1, -222, -24, 190, 62,
             Palette.ButtonBlue, 19);
@@ -223,7 +224,7 @@ public static class HubScene
     {
         var page = UiKit.Panel(canvas, name, active: false);
         Backdrop(page);
-        var card = UiKit.Box(page, "Card", 0.5f, 0.5f, 0, 36, 1140, 540, Palette.Panel, radius: 28);
+        var card = UiKit.Box(page, "Card", 0.5f, 0.5f, 0, 36, 1140, 540, Palette.PanelSolid, radius: 28);
         var frame = UiKit.Box(card, "PictureFrame", 0, 0.5f, 36, 0, 592, 372, Palette.PanelLight, radius: 18);
         UiKit.Picture(frame, "Picture", picture, 0.5f, 0.5f, 0, 0, 572, 352);
         UiKit.Label(card, "Step", $"STEP {step + 1} OF 4", 0, 0, 664, 64, 440, 30, size: 22, color: Palette.Gold,
@@ -263,7 +264,7 @@ public static class HubScene
         UiKit.Label(panel, "Heading", "GARAGE", 0.5f, 0, 0, 22, 400, 64, size: 48, color: Palette.Gold, bold: true);
 
         // Left: what the car on display is.
-        var info = UiKit.Box(panel, "CarInfo", 0, 0.5f, 24, 16, 320, 430, Palette.Panel, radius: 22);
+        var info = UiKit.Box(panel, "CarInfo", 0, 0.5f, 24, 16, 320, 430, Palette.PanelSolid, radius: 22);
         var readout = info.Add(new GarageReadout
         {
             picker = picker,
@@ -290,13 +291,14 @@ public static class HubScene
             readout.statBars[i] = fill;
         }
 
-        // Middle: the arrows either side of the car, the lock, the price and the buy or select button.
-        var previous = IconButton(panel, "previous", Art.IconLeft, pickerObject, nameof(vehiclesale.previous), 0.5f, 0.5f, -250, 10,
-            Palette.ButtonGrey, size: 88);
-        previous.CornerRadius = 44;
-        var next = IconButton(panel, "Next", Art.IconRight, pickerObject, nameof(vehiclesale.Next), 0.5f, 0.5f, 250, 10,
-            Palette.ButtonGrey, size: 88);
-        next.CornerRadius = 44;
+        // Middle: the lock, the price, and the buy or select button between the arrows. The arrows stay below the car:
+        // in a squarer window the car on the turntable takes more of the width.
+        var previous = IconButton(panel, "previous", Art.IconLeft, pickerObject, nameof(vehiclesale.previous), 0.5f, 1, -236, -34,
+            Palette.ButtonGrey, size: 84);
+        previous.CornerRadius = 42;
+        var next = IconButton(panel, "Next", Art.IconRight, pickerObject, nameof(vehiclesale.Next), 0.5f, 1, 236, -34,
+            Palette.ButtonGrey, size: 84);
+        next.CornerRadius = 42;
 
         var lockBadge = UiKit.Box(panel, "tounlockImage", 0.5f, 0.5f, 0, -196, 200, 92, Color.Hex("#0E1A2BD8"), radius: 46, active: false);
         UiKit.Picture(lockBadge, "LockIcon", Art.IconLock, 0, 0.5f, 22, 0, 52, 52, Palette.Gold);
@@ -308,8 +310,9 @@ public static class HubScene
         var price = priceObject.Add(new Text { FontSize = 30, Color = Palette.Gold, Bold = true });
         price.At(0.5f, 1, 0, -136, 300, 86);
 
+        UiKit.Plate(panel, "BuyPlate", 0.5f, 1, 0, -32, 300, 84, 42);
         var buy = UiKit.Button(panel, "buy", "BUY", pickerObject, nameof(vehiclesale.Purchase), null, 0.5f, 1, 0, -32, 300, 84,
-            Color.Hex("#F39C12"), 38);
+            Palette.ButtonOrange, 38);
         buy.CornerRadius = 42;
         buy.Owner.SetActive(false);
         var select = UiKit.Button(panel, "select", "SELECT", pickerObject, nameof(vehiclesale.Select), null, 0.5f, 1, 0, -32, 300, 84,
@@ -325,7 +328,7 @@ public static class HubScene
         }
 
         // Right: paint and tyre smoke.
-        var custom = UiKit.Box(panel, "Customize", 1, 0.5f, -24, 16, 320, 430, Palette.Panel, radius: 22);
+        var custom = UiKit.Box(panel, "Customize", 1, 0.5f, -24, 16, 320, 430, Palette.PanelSolid, radius: 22);
         custom.Add(new customizeOn());
         UiKit.Label(custom, "PaintHeading", "PAINT", 0, 0, 24, 22, 272, 32, size: 26, color: Palette.Gold, align: TextAlign.Left, bold: true);
         var left = IconButton(custom, "ChangeMatColor(-1)", Art.IconLeft, pickerObject, nameof(CarColor.ChangeMatColor), 0, 0, 20, 66,
@@ -375,24 +378,26 @@ public static class HubScene
         var hider = panel.Add(new lockImage());
         Backdrop(panel);
         TextButton(panel, "BacktoCarselection", "BACK", Art.IconBack, canvas, nameof(Panels.BacktoCarselection), cancel: true);
-        UiKit.Label(panel, "Heading", "CHOOSE YOUR CITY", 0.5f, 0, 0, 96, 900, 64, size: 52, color: Palette.Gold, bold: true);
-        UiKit.Label(panel, "Subheading", "More cities open up as the boss's empire grows.", 0.5f, 0, 0, 160, 900, 36, size: 26,
-            color: Palette.TextSoft);
+        UiKit.Label(panel, "Heading", "WHERE TO?", 0.5f, 0, 0, 96, 900, 64, size: 52, color: Palette.Gold, bold: true);
+        UiKit.Label(panel, "Subheading", "The boss's missions are downtown. More cities open up as his empire grows.", 0.5f, 0, 0, 160, 1000,
+            36, size: 26, color: Palette.TextSoft);
 
-        WorldCard(panel, "okToMission", "Downtown", Art.WorldDowntown, canvas, nameof(Panels.okToMission), -410, locked: false);
+        WorldCard(panel, "okToMission", "Downtown", "5 timed missions for the boss", "MISSIONS", Art.WorldDowntown, canvas,
+            nameof(Panels.okToMission), -410, locked: false);
         // The second family of play, free driving and the ring career, has its own menu.
-        var racing = WorldCard(panel, "LoadLevel(Main Menu)", "Street Racing", Art.TipCard, null, nameof(LevelLoader.LoadLevel), 0, locked: false,
-            argument: "Main Menu");
+        var racing = WorldCard(panel, "LoadLevel(Main Menu)", "Street Racing", "Free drive and 16 ring races", "RACE", Art.WorldStreetRacing,
+            null, nameof(LevelLoader.LoadLevel), 0, locked: false, argument: "Main Menu");
         racing.Owner.Add(new LevelLoader());
         racing.OnClick[0] = new Binding(racing.Owner, nameof(LevelLoader.LoadLevel), "Main Menu");
-        WorldCard(panel, "lockImage", "Desert Highway", Art.WorldDesert, canvas, nameof(Panels.lockImage), 410, locked: true);
+        WorldCard(panel, "lockImage", "Desert Highway", "Coming in an update", "LOCKED", Art.WorldDesert, canvas, nameof(Panels.lockImage), 410,
+            locked: true);
 
         var dim = panel.AddChild("AlphaImage").Add(new Image { Color = Palette.Dim });
         dim.Fill();
         dim.Owner.SetActive(false);
         panels.AlphaImage = dim;
 
-        var notice = UiKit.Box(panel, "lockWorldImage", 0.5f, 0.5f, 0, 20, 620, 340, Palette.Panel, radius: 26, active: false);
+        var notice = UiKit.Box(panel, "lockWorldImage", 0.5f, 0.5f, 0, 20, 620, 340, Palette.PanelSolid, radius: 26, active: false);
         panels.lockWorldImage = notice.Get<Image>();
         hider.toUnlock = panels.lockWorldImage;
         UiKit.Picture(notice, "LockIcon", Art.IconLock, 0.5f, 0, 0, 26, 72, 72, Palette.Gold);
@@ -406,25 +411,26 @@ public static class HubScene
         panels.okButton = ok;
     }
 
-    private static Button WorldCard(SceneObject panel, string name, string title, Picture picture, SceneObject? target, string method, float x,
-        bool locked, object? argument = null)
+    private static Button WorldCard(SceneObject panel, string name, string title, string note, string action, Picture picture,
+        SceneObject? target, string method, float x, bool locked, object? argument = null)
     {
-        // The whole card is the button; its title is the label.
+        // The whole card is the button; its title is the label, its note says what is there.
         var o = panel.AddChild(name);
-        var card = o.Add(new Button { Color = Palette.Panel, CornerRadius = 26 });
+        var card = o.Add(new Button { Color = Palette.PanelSolid, CornerRadius = 26 });
         card.At(0.5f, 0.5f, x, 60, 390, 380);
         card.OnClick.Add(new Binding(target, method, argument));
-        var pic = UiKit.Picture(o, "Picture", picture, 0.5f, 0, 0, 18, 356, 242, locked ? Color.Hex("#8A8A8A") : Color.White);
-        UiKit.Label(card.Owner, "Title", title, 0.5f, 1, 0, -74, 400, 46, size: 36, bold: true);
-        var chip = UiKit.Box(card.Owner, "State", 0.5f, 1, 0, -20, 190, 46, locked ? Palette.ButtonGrey : Palette.ButtonGreen, radius: 23);
+        var pic = UiKit.Picture(o, "Picture", picture, 0.5f, 0, 0, 18, 356, 214, locked ? Color.Hex("#8A8A8A") : Color.White);
+        UiKit.Label(card.Owner, "Title", title, 0.5f, 0, 0, 238, 380, 44, size: 34, bold: true);
+        UiKit.Label(card.Owner, "Note", note, 0.5f, 0, 0, 282, 380, 28, size: 20, color: Palette.TextSoft);
+        var chip = UiKit.Box(card.Owner, "State", 0.5f, 1, 0, -16, 190, 46, locked ? Palette.ButtonGrey : Palette.ButtonGreen, radius: 23);
         if (locked)
         {
             var lockOver = UiKit.Box(pic.Owner, "Lock", 0.5f, 0.5f, 0, 0, 110, 110, Color.Hex("#0E1A2BC0"), radius: 55);
             UiKit.Picture(lockOver, "LockIcon", Art.IconLock, 0.5f, 0.5f, 0, 0, 64, 64, Palette.Gold);
             UiKit.Picture(chip, "ChipIcon", Art.IconLock, 0, 0.5f, 18, 0, 26, 26);
-            UiKit.Label(chip, "ChipText", "LOCKED", 0, 0.5f, 52, 0, 120, 40, size: 24, align: TextAlign.Left, bold: true);
+            UiKit.Label(chip, "ChipText", action, 0, 0.5f, 52, 0, 120, 40, size: 24, align: TextAlign.Left, bold: true);
         }
-        else UiKit.Label(chip, "ChipText", "DRIVE", 0.5f, 0.5f, 0, 0, 180, 40, size: 26, bold: true);
+        else UiKit.Label(chip, "ChipText", action, 0.5f, 0.5f, 0, 0, 180, 40, size: 26, bold: true);
         return card;
     }
 
@@ -441,13 +447,15 @@ public static class HubScene
         BackToMainPanel(TextButton(panel, "SettingsToMain", "BACK", Art.IconBack, canvas, nameof(Panels.SettingsToMain), cancel: true), panels);
         UiKit.Label(panel, "Heading", "SETTINGS", 0.5f, 0, 0, 22, 500, 64, size: 48, color: Palette.Gold, bold: true);
 
-        var card = UiKit.Box(panel, "Card", 0.5f, 0.5f, 0, 40, 1000, 560, Palette.Panel, radius: 28);
+        var card = UiKit.Box(panel, "Card", 0.5f, 0.5f, 0, 40, 1000, 560, Palette.PanelSolid, radius: 28);
+        var schemeMarks = card.Add(new ControlSchemeMarks());
         UiKit.Label(card, "ModeHeading", "STEERING MODE", 0, 0, 44, 30, 600, 36, size: 30, color: Palette.Gold, align: TextAlign.Left, bold: true);
-        UiKit.Label(card, "ModeHint", "How you like to steer.", 0, 0, 44, 68, 600, 30, size: 22, color: Palette.TextSoft, align: TextAlign.Left);
+        UiKit.Label(card, "ModeHint", "The way you like to steer.", 0, 0, 44, 68, 900, 30, size: 22, color: Palette.TextSoft,
+            align: TextAlign.Left);
         UiKit.Label(card, "ControlsHeading", "ON-SCREEN CONTROLS", 0, 0, 44, 350, 600, 36, size: 30, color: Palette.Gold, align: TextAlign.Left,
             bold: true);
-        UiKit.Label(card, "ControlsHint", "What your next drive shows on screen.", 0, 0, 44, 388, 600, 30, size: 22, color: Palette.TextSoft,
-            align: TextAlign.Left);
+        UiKit.Label(card, "ControlsHint", "The controls your next mission shows on screen; the ticked one is on.", 0, 0, 44, 388, 900, 30,
+            size: 22, color: Palette.TextSoft, align: TextAlign.Left);
 
         (string Mode, string Label, Picture Icon, string Control, string ControlLabel, int Scheme)[] columns =
         [
@@ -456,6 +464,7 @@ public static class HubScene
             (nameof(HighlightButtonSelection.TiltHighlightButton), "Tilt", Art.IconTilt, "controllSettings(1)", "Gyro tilt", 1),
         ];
         var marks = new Button[3];
+        var schemes = new SceneObject[3];
         for (int i = 0; i < columns.Length; i++)
         {
             var c = columns[i];
@@ -477,7 +486,18 @@ public static class HubScene
             var control = UiKit.Button(card, c.Control, c.ControlLabel, panel, nameof(SettingPanel.controllSettings), c.Scheme, 0, 0, x, 434, 288, 70,
                 Palette.ButtonBlue, 26);
             control.CornerRadius = 35;
+            control.Owner.GetInChildren<Text>()!.Fill(52, 0, 12, 0);
+            control.OnClick.Add(new Binding(card, nameof(ControlSchemeMarks.Refresh)));
+            // The scheme in use: a tick at the label's left, the label moved over to make room.
+            var tick = control.Owner.AddChild("Mark");
+            tick.Add(new UiPanel()).Fill();
+            var badge = UiKit.Box(tick, "Badge", 0, 0.5f, 14, 0, 42, 42, Palette.Gold, radius: 21);
+            badge.Get<Image>()!.BlocksPointer = false;
+            UiKit.Picture(badge, "Tick", Art.IconCheck, 0.5f, 0.5f, 0, 0, 28, 28, Palette.Night).BlocksPointer = false;
+            tick.SetActive(false);
+            schemes[c.Scheme] = tick;
         }
+        schemeMarks.marks = schemes;
         highlight.touchScreenHighlighter = marks[0];
         highlight.SteeringModeHighlighter = marks[1];
         highlight.TiltModeHighlighter = marks[2];
@@ -490,15 +510,15 @@ public static class HubScene
     {
         var bar = canvas.AddChild("TopBar");
         bar.Add(new UiPanel()).Fill();
-        panels.coinsText = Pill(bar, "coinsText", Art.IconBounty, 1, 0, -24, 20, 210);
-        panels.cashText = Pill(bar, "cashText", Art.IconCash, 1, 0, -250, 20, 250);
+        panels.coinsText = Pill(bar, "coinsText", "BOUNTIES", Art.IconBounty, 1, 0, -24, 20, 210);
+        panels.cashText = Pill(bar, "cashText", "CASH", Art.IconCash, 1, 0, -250, 20, 250);
     }
 
     private static void ExitDialog(SceneObject canvas, Panels panels)
     {
         var dialog = UiKit.Panel(canvas, "ExitGamePanel", Palette.Dim, active: false);
         panels.ExitGamePanel = dialog;
-        var card = UiKit.Box(dialog, "Card", 0.5f, 0.5f, 0, 0, 640, 340, Palette.Panel, radius: 28);
+        var card = UiKit.Box(dialog, "Card", 0.5f, 0.5f, 0, 0, 640, 340, Palette.PanelSolid, radius: 28);
         UiKit.Picture(card, "Icon", Art.IconPower, 0.5f, 0, 0, 26, 64, 64, Palette.Siren);
         UiKit.Label(card, "Title", "LEAVE CASH CHASE?", 0.5f, 0, 0, 104, 580, 50, size: 40, color: Palette.Gold, bold: true);
         var body = UiKit.Label(card, "Body", "The cops will still be waiting when you come back.", 0.5f, 0, 0, 158, 560, 60, size: 26,
@@ -520,7 +540,7 @@ public static class HubScene
     {
         var prompt = UiKit.Panel(canvas, "RateUsPanel", Palette.Dim);
         prompt.Add(new RateUSPanel());
-        var card = UiKit.Box(prompt, "Card", 0.5f, 0.5f, 0, 0, 680, 430, Palette.Panel.WithAlpha(1), radius: 28);
+        var card = UiKit.Box(prompt, "Card", 0.5f, 0.5f, 0, 0, 680, 430, Palette.PanelSolid, radius: 28);
         UiKit.Picture(card, "Glow", Art.Glow, 0.5f, 0, 0, -40, 560, 200, Palette.Gold.WithAlpha(0.25f)).PreserveAspect = false;
         for (int i = 0; i < 5; i++)
             UiKit.Picture(card, "Star" + i, Art.IconStar, 0.5f, 0, (i - 2) * 66, 34, 58, 58, Palette.Gold);
@@ -535,8 +555,8 @@ public static class HubScene
         var rate = IconLabelButton(card, "OnClickedYes", "RATE NOW", Art.IconStar, prompt, nameof(RateUSPanel.OnClickedYes), 0.5f, 1, 150,
             -34, 250, 76, Palette.ButtonGreen, 30);
         rate.CornerRadius = 38;
-        var close = UiKit.Button(card, "OnClickBack", "X", prompt, nameof(RateUSPanel.OnClickBack), null, 1, 0, -18, 18, 56, 56,
-            Palette.ButtonRed, 30, cancel: true);
+        var close = IconButton(card, "OnClickBack", Art.IconClose, prompt, nameof(RateUSPanel.OnClickBack), 1, 0, -18, 18, Palette.ButtonGrey,
+            size: 56, cancel: true);
         close.CornerRadius = 28;
     }
 
@@ -560,12 +580,17 @@ public static class HubScene
         bg.AddChild("Shade").Add(new Image { Sprite = Art.Glow, Color = Palette.Night.WithAlpha(0.55f) }).At(0.5f, 0.5f, 0, 0, 1500, 900);
     }
 
-    /// <summary>A rounded money pill: an icon and the text a script keeps current.</summary>
-    internal static Text Pill(SceneObject parent, string textName, Picture icon, float ax, float ay, float x, float y, float width)
+    /// <summary>
+    /// A rounded money pill: an icon, a caption that names the balance (a new player's balance shows no figure at all)
+    /// and the text a script keeps current.
+    /// </summary>
+    internal static Text Pill(SceneObject parent, string textName, string caption, Picture icon, float ax, float ay, float x, float y,
+        float width)
     {
-        var pill = UiKit.Box(parent, textName + "Pill", ax, ay, x, y, width, 58, Palette.Panel, radius: 29);
+        var pill = UiKit.Box(parent, textName + "Pill", ax, ay, x, y, width, 58, Palette.PanelSolid, radius: 29);
         UiKit.Picture(pill, "Icon", icon, 0, 0.5f, 8, 0, 46, 46);
-        return UiKit.Label(pill, textName, "", 0, 0.5f, 62, 0, width - 78, 46, size: 30, color: Palette.Text, align: TextAlign.Left, bold: true);
+        UiKit.Label(pill, "Caption", caption, 0, 0, 62, 5, width - 78, 18, size: 15, color: Palette.TextSoft, align: TextAlign.Left, bold: true);
+        return UiKit.Label(pill, textName, "", 0, 0, 62, 19, width - 78, 36, size: 27, color: Palette.Text, align: TextAlign.Left, bold: true);
     }
 
     /// <summary>A square button showing only an icon; named after its operation.</summary>

@@ -14,7 +14,7 @@ public static class LevelSelectionScene
 {
     public const int LevelsPerPage = 8;
 
-    private static readonly Color[] PageColours = [Palette.ButtonBlue, Color.Hex("#8E44AD")];
+    private static readonly Color[] PageColours = [Palette.ButtonBlue, Palette.ButtonPurple];
 
     public static IEnumerable<float> Build(Scene scene)
     {
@@ -29,9 +29,11 @@ public static class LevelSelectionScene
         var screen = screenObject.Add(new LevelScreen());
 
         UiKit.Label(screenObject, "Title", "CAREER", 0.5f, 0, 0, 40, 600, 64, size: 52, color: Palette.Gold, bold: true);
-        UiKit.Label(screenObject, "Subtitle", "Drive through every ring in order. Each level won pays 2000 coins.", 0.5f, 0, 0, 104, 900, 32,
-            size: 24, color: Palette.TextSoft);
+        UiKit.Label(screenObject, "Subtitle", "Drive through every ring in order. Each level won pays 2,000 coins and opens the next.", 0.5f, 0,
+            0, 104, 1000, 32, size: 24, color: Palette.TextSoft);
 
+        // Behind the grid, so that a locked level, greyed out and see-through, shows a calm card and not the skyline.
+        UiKit.Box(screenObject, "GridCard", 0.5f, 0.5f, 0, 30, 980, 420, Palette.PanelSolid, radius: 28);
         var levelButtons = UiKit.Panel(screenObject, "levelButtons");
         var anim = levelButtons.Add(new Animator());
         anim.SetInteger("State", 1);
@@ -39,12 +41,12 @@ public static class LevelSelectionScene
         screen.levelButtons = levelButtons;
         yield return 0.7f;
 
-        UiKit.Button(screenObject, "Previous", "", screenObject, nameof(LevelScreen.Previous), null, 0, 0.5f, 40, 30, 84, 84);
-        Icon(screenObject.FindChild("Previous")!, Art.IconLeft);
-        UiKit.Button(screenObject, "Next", "", screenObject, nameof(LevelScreen.Next), null, 1, 0.5f, -40, 30, 84, 84);
-        Icon(screenObject.FindChild("Next")!, Art.IconRight);
-        UiKit.Button(screenObject, "BackToMenu", "BACK", screenObject, nameof(LevelScreen.BackToMenu), null, 0, 0, 40, 40, 180, 64,
-            Palette.ButtonRed, cancel: true);
+        // The hub's round arrows and back button, so that both menus read as one game.
+        HubScene.IconButton(screenObject, "Previous", Art.IconLeft, screenObject, nameof(LevelScreen.Previous), 0, 0.5f, 40, 30,
+            Palette.ButtonGrey, size: 84).CornerRadius = 42;
+        HubScene.IconButton(screenObject, "Next", Art.IconRight, screenObject, nameof(LevelScreen.Next), 1, 0.5f, -40, 30,
+            Palette.ButtonGrey, size: 84).CornerRadius = 42;
+        HubScene.TextButton(screenObject, "BackToMenu", "BACK", Art.IconBack, screenObject, nameof(LevelScreen.BackToMenu), cancel: true);
 
         var dots = new Image[2];
         for (int i = 0; i < dots.Length; i++)
@@ -77,9 +79,4 @@ public static class LevelSelectionScene
         b.Owner.SetActive(page == 0);
     }
 
-    private static void Icon(SceneObject button, Picture icon)
-    {
-        var img = button.AddChild("Icon").Add(new Image { Sprite = icon, PreserveAspect = true, BlocksPointer = false });
-        img.At(0.5f, 0.5f, 0, 0, 50, 50);
-    }
 }

@@ -46,11 +46,11 @@ public static class MissionContent
     /// <summary>Where each mission's pickups lie: around this block corner (junction), within this many metres.</summary>
     private static readonly (int X, int Z, float Radius)[] Areas =
     [
-        (3, 3, 190),
-        (2, 2, 200),
+        (3, 3, 170),
+        (2, 2, 170),
         (4, 4, 170),
-        (3, 4, 200),
-        (2, 4, 210),
+        (3, 4, 180),
+        (2, 4, 185),
     ];
 
     /// <summary>The eight speed traps "0" to "7": road, line, segment, and the speed each requires in km/h.</summary>
@@ -88,11 +88,11 @@ public static class MissionContent
         return CityLayout.Heading(s.AlongX) + (s.Back ? 180 : 0);
     }
 
-    /// <summary>The two police spawn points, on the roads outside the two police stations.</summary>
+    /// <summary>The two police spawn points, on the roads outside the two police stations, facing into town.</summary>
     public static readonly (Vector3 Position, float Heading)[] PoliceSpawns =
     [
-        (CityLayout.OnRoad(true, 1, 0, 0.5f, -4), 270f),
-        (CityLayout.OnRoad(true, 5, 5, 0.5f, 4), 90f),
+        (CityLayout.OnRoad(true, 1, 0, 0.5f, -4), 90f),
+        (CityLayout.OnRoad(true, 5, 5, 0.5f, 4), 270f),
     ];
 
     /// <summary>Cash the pickups of a mission are worth.</summary>

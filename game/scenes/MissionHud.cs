@@ -96,8 +96,13 @@ public static class MissionHud
 
         canvas.Add(new TextController
         {
-            onTriggerText = pickupCaption, carSpeedText = speed, SpeedCheck = verdict, carSpeedBG = plate, onBustText = bust,
-            policCollision = policeHit, rashDrivingText = rash,
+            onTriggerText = pickupCaption,
+            carSpeedText = speed,
+            SpeedCheck = verdict,
+            carSpeedBG = plate,
+            onBustText = bust,
+            policCollision = policeHit,
+            rashDrivingText = rash,
         });
 
         var parts = new Captions(pickupCaption, speed, verdict, plate, bust, bustPicture, policeHit, rash);
@@ -108,10 +113,30 @@ public static class MissionHud
 
         return new MissionHudParts
         {
-            Canvas = canvas, Clock = clock, Cash = cash, Target = target, Bounties = bounties, BountyIcon = bountyIcon, Date = date,
-            PickupCaption = pickupCaption, Speed = speed, Verdict = verdict, SpeedPlate = plate, Bust = bust, BustPicture = bustPicture,
-            PoliceHit = policeHit, RashDriving = rash, Pause = pause, Repair = repair, Reset = reset,
-            CompletePanel = complete.Owner, FailPanel = fail.Owner, PausePanel = paused.Owner, Complete = complete, Fail = fail, Paused = paused,
+            Canvas = canvas,
+            Clock = clock,
+            Cash = cash,
+            Target = target,
+            Bounties = bounties,
+            BountyIcon = bountyIcon,
+            Date = date,
+            PickupCaption = pickupCaption,
+            Speed = speed,
+            Verdict = verdict,
+            SpeedPlate = plate,
+            Bust = bust,
+            BustPicture = bustPicture,
+            PoliceHit = policeHit,
+            RashDriving = rash,
+            Pause = pause,
+            Repair = repair,
+            Reset = reset,
+            CompletePanel = complete.Owner,
+            FailPanel = fail.Owner,
+            PausePanel = paused.Owner,
+            Complete = complete,
+            Fail = fail,
+            Paused = paused,
             Map = map,
         };
     }

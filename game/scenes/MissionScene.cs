@@ -25,7 +25,7 @@ public static class MissionScene
     public static readonly int[] BountyTargets = [0, 12, 12, 0, 10];
     public static readonly int[] TimeBonusTargets = [0, 0, 7, 0, 5];
 
-    public const float BustRadius = 20f;
+    public const float BustRadius = 12f;
     public const float BustSpeed = 15f;
     public const float BustSeconds = 8f;
     public const int ChaseSlots = 4;
@@ -99,15 +99,28 @@ public static class MissionScene
             var chase = car.Add(new ChaseVehicle { Enabled = false });
             var autopilot = car.Add(new MissionAutopilot
             {
-                driver = chase, clock = hud.Clock, missionGroups = groups, traps = traps, goal = goal,
+                driver = chase,
+                clock = hud.Clock,
+                missionGroups = groups,
+                traps = traps,
+                goal = goal,
                 streets = streets,
             });
             var controller = car.Add(new VehicleController());
             var money = car.Add(new MoneyCollection
             {
-                _gametimerInstance = hud.Clock, missionGet = groups, LevelCompletePanel = hud.CompletePanel, LevelPausePanel = hud.PausePanel,
-                LevelFailPanel = hud.FailPanel, ringCalculatorText = hud.Cash, targetText = hud.Target, collectedBounties = hud.Bounties,
-                DateTime = hud.Date, bountiesImage = hud.BountyIcon, target = CashTargets[mission], onTriggerText = hud.PickupCaption,
+                _gametimerInstance = hud.Clock,
+                missionGet = groups,
+                LevelCompletePanel = hud.CompletePanel,
+                LevelPausePanel = hud.PausePanel,
+                LevelFailPanel = hud.FailPanel,
+                ringCalculatorText = hud.Cash,
+                targetText = hud.Target,
+                collectedBounties = hud.Bounties,
+                DateTime = hud.Date,
+                bountiesImage = hud.BountyIcon,
+                target = CashTargets[mission],
+                onTriggerText = hud.PickupCaption,
                 onScreenBounties = BountyTargets[mission],
             });
             money.Enabled = i == selected;
@@ -130,8 +143,16 @@ public static class MissionScene
         manager.Tag = "CarsInScene";
         var carInScene = manager.Add(new CarInScene
         {
-            sceneCar = cars, SpawnParent = starts, aiBustRadius = BustRadius, speedThreshold = BustSpeed, waitToBust = BustSeconds,
-            AiCar = new SceneObject?[ChaseSlots], OnBustImage = hud.BustPicture, onBustText = hud.Bust, rend = bodies, vehicleMaterials = paints,
+            sceneCar = cars,
+            SpawnParent = starts,
+            aiBustRadius = BustRadius,
+            speedThreshold = BustSpeed,
+            waitToBust = BustSeconds,
+            AiCar = new SceneObject?[ChaseSlots],
+            OnBustImage = hud.BustPicture,
+            onBustText = hud.Bust,
+            rend = bodies,
+            vehicleMaterials = paints,
         });
         manager.Add(new AICarSpawner { AICar = MissionCars.PoliceTemplate(), AICarSpawnPoints = spawns });
         var switcher = manager.Add(new CarSwitcher { Offset = new Vector3(0, 0.6f, 0) });
@@ -180,7 +201,10 @@ public static class MissionScene
             trap.Add(new BoxCollider { Size = new Vector3(CityLayout.RoadWidth, 4, 3), Centre = new Vector3(0, 2, 0), IsTrigger = true });
             traps[n] = trap.Add(new SpeedCaptured
             {
-                carSpeedText = hud.Speed, speedTargetarr = speeds, SpeedCheck = hud.Verdict, carSpeedBG = hud.SpeedPlate,
+                carSpeedText = hud.Speed,
+                speedTargetarr = speeds,
+                SpeedCheck = hud.Verdict,
+                carSpeedBG = hud.SpeedPlate,
             });
             trap.AddChild("SpeedLabel").Add(new Platform.UI.Text { Value = "" });
 

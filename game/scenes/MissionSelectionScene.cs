@@ -28,16 +28,16 @@ public static class MissionSelectionScene
         UiKit.Label(canvas, "Heading", "MISSIONS", 0.5f, 0, 0, 22, 600, 64, size: 48, color: Palette.Gold, bold: true);
 
         // Balances and progress at the top right.
-        screen.coin3Text = HubScene.Pill(canvas, "coin3Text", Art.IconBounty, 1, 0, -24, 20, 200);
-        screen.cash3Text = HubScene.Pill(canvas, "cash3Text", Art.IconCash, 1, 0, -240, 20, 240);
-        var progress = UiKit.Box(canvas, "Progress", 1, 0, -24, 92, 216, 58, Palette.Panel, radius: 29);
+        screen.coin3Text = HubScene.Pill(canvas, "coin3Text", "BOUNTIES", Art.IconBounty, 1, 0, -24, 20, 210);
+        screen.cash3Text = HubScene.Pill(canvas, "cash3Text", "CASH", Art.IconCash, 1, 0, -250, 20, 250);
+        var progress = UiKit.Box(canvas, "Progress", 1, 0, -24, 92, 216, 58, Palette.PanelSolid, radius: 29);
         UiKit.Picture(progress, "Trophy", Art.IconTrophy, 0, 0.5f, 8, 0, 44, 44);
         UiKit.Label(progress, "DoneCaption", "DONE", 0, 0.5f, 58, 0, 60, 40, size: 18, color: Palette.TextSoft, align: TextAlign.Left, bold: true);
         screen.MispercentText = UiKit.Label(progress, "MispercentText", "", 1, 0.5f, -18, 0, 84, 44, size: 30, color: Palette.Gold,
             align: TextAlign.Right, bold: true);
 
-        // The mission on display.
-        var frame = UiKit.Box(canvas, "PictureFrame", 0.5f, 0, 0, 100, 560, 318, Palette.Gold, radius: 20);
+        // The mission on display, its block centred between the top bar and the start button at any window shape.
+        var frame = UiKit.Box(canvas, "PictureFrame", 0.5f, 0.5f, 0, Middle(100, 318), 560, 318, Palette.Gold, radius: 20);
         var picture = frame.AddChild("missionImage").Add(new Image { Sprite = Art.MissionCashHunt, PreserveAspect = true, CornerRadius = 14 });
         picture.At(0.5f, 0.5f, 0, 0, 544, 306);
         screen.missionImage = picture;
@@ -46,29 +46,38 @@ public static class MissionSelectionScene
         lockOverlay.Fill();
         lockOverlay.Owner.SetActive(false);
         screen.lockImage = lockOverlay;
-        var lockRing = UiKit.Box(lockOverlay.Owner, "LockBadge", 0.5f, 0.5f, 0, -24, 112, 112, Palette.Panel, radius: 62);
+        var lockRing = UiKit.Box(lockOverlay.Owner, "LockBadge", 0.5f, 0.5f, 0, -24, 112, 112, Palette.PanelSolid, radius: 62);
         UiKit.Picture(lockRing, "LockIcon", Art.IconLock, 0.5f, 0.5f, 0, 0, 66, 66, Palette.Gold);
         UiKit.Label(lockOverlay.Owner, "LockText", "Finish the previous mission to unlock it", 0.5f, 0.5f, 0, 66, 560, 40, size: 26,
             color: Palette.Text, bold: true);
 
-        UiKit.Box(canvas, "DetailsCard", 0.5f, 0, 0, 424, 760, 172, Palette.Panel, radius: 24);
-        screen.missionName = UiKit.Label(canvas, "missionName", "", 0.5f, 0, 0, 428, 700, 52, size: 44, bold: true);
-        var starPlate = UiKit.Box(canvas, "Stars", 0.5f, 0, 0, 484, 300, 56, Color.Hex("#5A6B85"), radius: 29);
+        UiKit.Box(canvas, "DetailsCard", 0.5f, 0.5f, 0, Middle(424, 172), 760, 172, Palette.PanelSolid, radius: 24);
+        var briefing = canvas.Add(new MissionBriefing { missions = screen });
+        // Which of the five is on show, in a chip at the picture's top-left corner.
+        var number = UiKit.Box(frame, "MissionNumberChip", 0, 0, 18, 18, 150, 36, Palette.Plate, radius: 18);
+        briefing.numberText = UiKit.Label(number, "MissionNumber", "", 0.5f, 0.5f, 0, 0, 140, 30, size: 19, color: Palette.Gold, bold: true);
+        screen.missionName = UiKit.Label(canvas, "missionName", "", 0.5f, 0.5f, 0, Middle(428, 52), 700, 52, size: 44, bold: true);
+        // Each star sits on a gold star a little larger: a mission not yet won shows five empty slots, not five holes.
+        var starPlate = UiKit.Box(canvas, "Stars", 0.5f, 0.5f, 0, Middle(484, 56), 300, 56, Palette.Night, radius: 29);
         screen.Stars = new Image[5];
         for (int i = 0; i < 5; i++)
-            screen.Stars[i] = UiKit.Picture(starPlate, "Star" + i, Art.IconStar, 0.5f, 0.5f, (i - 2) * 54, 0, 46, 46);
+        {
+            UiKit.Picture(starPlate, "StarSlot" + i, Art.IconStar, 0.5f, 0.5f, (i - 2) * 54, 0, 52, 52, Palette.Gold);
+            screen.Stars[i] = UiKit.Picture(starPlate, "Star" + i, Art.StarGold, 0.5f, 0.5f, (i - 2) * 54, 0, 42, 42);
+        }
 
-        var briefing = canvas.Add(new MissionBriefing { missions = screen });
-        briefing.briefingText = UiKit.Label(canvas, "Briefing", "", 0.5f, 0, 0, 544, 700, 48, size: 21, color: Palette.TextSoft);
+        briefing.briefingText = UiKit.Label(canvas, "Briefing", "", 0.5f, 0.5f, 0, Middle(544, 48), 700, 48, size: 21, color: Palette.TextSoft);
         briefing.briefingText.Wrap = true;
 
-        var previous = HubScene.IconButton(canvas, "ChangeMission(-1)", Art.IconLeft, canvas, nameof(MissionSelect.ChangeMission), 0.5f, 0, -400,
-            213, Palette.ButtonGrey, size: 92, argument: -1);
+        var previous = HubScene.IconButton(canvas, "ChangeMission(-1)", Art.IconLeft, canvas, nameof(MissionSelect.ChangeMission), 0.5f, 0.5f,
+            -400, Middle(213, 92), Palette.ButtonGrey, size: 92, argument: -1);
         previous.CornerRadius = 46;
-        var next = HubScene.IconButton(canvas, "ChangeMission(1)", Art.IconRight, canvas, nameof(MissionSelect.ChangeMission), 0.5f, 0, 400,
-            213, Palette.ButtonGrey, size: 92, argument: 1);
+        var next = HubScene.IconButton(canvas, "ChangeMission(1)", Art.IconRight, canvas, nameof(MissionSelect.ChangeMission), 0.5f, 0.5f, 400,
+            Middle(213, 92), Palette.ButtonGrey, size: 92, argument: 1);
         next.CornerRadius = 46;
 
+        // A locked mission greys the start button out; the plate keeps it solid over the skyline.
+        UiKit.Plate(canvas, "StartPlate", 0.5f, 1, 0, -24, 320, 80, 40);
         var start = UiKit.Button(canvas, "selectButton", "START", canvas, nameof(MissionSelect.LevelChange), null, 0.5f, 1, 0, -24, 320, 80,
             Palette.ButtonGreen, 38);
         start.CornerRadius = 40;
@@ -77,4 +86,7 @@ public static class MissionSelectionScene
         HubScene.AddClickSound(canvas, clicks);
         yield return 1f;
     }
+
+    /// <summary>The offset from the middle of the canvas of a box laid out from the top of a 720-high screen.</summary>
+    private static float Middle(float top, float height) => top + height / 2 - Canvas.ReferenceHeight / 2;
 }

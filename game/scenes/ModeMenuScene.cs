@@ -32,8 +32,9 @@ public static class ModeMenuScene
         scene.Look.FogStart = 0;
         scene.Look.FogEnd = 0;
 
-        // The camera looks past the car so that it stands right of the menu's column of buttons.
-        UiKit.MainCamera(scene, StageCentre + new Vector3(0.2f, 2.5f, 8.8f), StageCentre + new Vector3(1.5f, 0.9f, 0));
+        // The camera looks past the car so that it stands right of the menu's column of buttons, and of the shop's card
+        // and arrows, in a squarer window too (where the car takes more of the width).
+        UiKit.MainCamera(scene, StageCentre + new Vector3(0.2f, 2.7f, 9.8f), StageCentre + new Vector3(2.9f, 0.9f, 0));
         var turntable = BuildShowroom(scene);
         yield return 0.3f;
 
@@ -149,16 +150,23 @@ public static class ModeMenuScene
         UiKit.Label(main, "Subtitle", "FREE DRIVE & CAREER", 0, 0, 152, 94, 340, 32, size: 22, color: Palette.TextSoft, align: TextAlign.Left);
 
         // Called on the menu script itself: a message "Play" to the menu object would also reach its audio source.
-        var play = UiKit.Button(main, "Play", "PLAY", null, "", null, 0, 0, 40, 190, 420, 96, Palette.ButtonGreen, 40);
+        var play = UiKit.Button(main, "Play", "PLAY", null, "", null, 0, 0, 40, 190, 420, 96, Palette.ButtonGreen, 44);
+        play.CornerRadius = 48;
         play.OnClick.Add(Binding.Call(menu.Play, nameof(MainMenu.Play)));
         UiKit.Button(main, "carslectmenu", "CAR SHOP", menuObject, nameof(CarSelection.carslectmenu), null, 0, 0, 40, 306, 420, 72,
-            Palette.ButtonBlue, 30);
-        UiKit.Button(main, "Setting", "SETTINGS", menuObject, nameof(MainMenu.Setting), null, 0, 0, 40, 398, 420, 72, Palette.ButtonGrey, 30);
-        UiKit.Button(main, "LoadLevel(" + HubScene + ")", "BACK TO THE CITY", loader.Owner, nameof(LevelLoader.LoadLevel), HubScene,
-            0, 1, 40, -40, 420, 64, Palette.ButtonRed, 26, cancel: true);
+            Palette.ButtonBlue, 30).CornerRadius = 36;
+        // Rating, other games, the page and the privacy policy: nothing in there changes how the game plays.
+        UiKit.Button(main, "Setting", "EXTRAS", menuObject, nameof(MainMenu.Setting), null, 0, 0, 40, 398, 420, 72, Palette.ButtonGrey, 30)
+            .CornerRadius = 36;
+        var back = Scenes.HubScene.IconLabelButton(main, "LoadLevel(" + HubScene + ")", "BACK TO THE CITY", Art.IconBack, loader.Owner,
+            nameof(LevelLoader.LoadLevel), 0, 1, 40, -40, 420, 64, Palette.ButtonGrey, 26);
+        back.OnClick[0] = new Binding(loader.Owner, nameof(LevelLoader.LoadLevel), HubScene);
+        back.IsCancel = true;
+        back.CornerRadius = 32;
 
-        UiKit.Label(main, "Hint", "Earn coins in the career, spend them in the car shop.", 0, 1, 40, -124, 420, 30, size: 20,
+        var hint = UiKit.Label(main, "Hint", "Win career races for coins, spend them in the car shop.", 0, 1, 40, -116, 420, 56, size: 20,
             color: Palette.TextSoft, align: TextAlign.Left);
+        hint.Wrap = true;
 
         FreeCoins(main, menuObject);
         return ads;
@@ -170,7 +178,8 @@ public static class ModeMenuScene
     /// </summary>
     private static void FreeCoins(SceneObject main, SceneObject menuObject)
     {
-        var free = UiKit.Button(main, "VideoAdsButton", "FREE COINS", null, "", null, 1, 0, -40, 106, 330, 64, Color.Hex("#F39C12"), 26);
+        UiKit.Plate(main, "VideoPlate", 1, 0, -24, 92, 330, 64, 32);
+        var free = UiKit.Button(main, "VideoAdsButton", "FREE COINS", null, "", null, 1, 0, -24, 92, 330, 64, Palette.ButtonOrange, 26);
         free.CornerRadius = 32;
         free.Owner.GetInChildren<Text>()!.Fill(58, 0, 100, 0);
         free.Owner.Add(new VideoAdsButton { rewardkey_ = "Coins", reward__ = 500 });
@@ -192,7 +201,7 @@ public static class ModeMenuScene
         // is created, so the menu's start stays free of adverts.
         panel.Add(new CarselectionAd());
 
-        var card = UiKit.Box(panel, "BarCard", 0, 0.5f, 40, -10, 420, 470, Palette.Panel, radius: 22);
+        var card = UiKit.Box(panel, "BarCard", 0, 0.5f, 40, -10, 420, 470, Palette.PanelSolid, radius: 22);
         UiKit.Label(card, "ShopTitle", "CAR SHOP", 0.5f, 0, 0, 22, 380, 40, size: 30, color: Palette.Gold, bold: true);
         var carName = UiKit.Label(card, "carName", "", 0.5f, 0, 0, 70, 380, 44, size: 34, bold: true);
         var label = card.Add(new CarNameLabel { shop = shop, nameText = carName, names = ShopCars.Cars.Select(c => c.Name).ToArray() });
@@ -204,14 +213,14 @@ public static class ModeMenuScene
 
         // The stage: arrows either side of the car and a lock over a car not yet owned.
         shop.Leftbtn = IconButton(panel, "SelectCarButton(-1)", Art.IconLeft, menuObject, nameof(CarSelection.SelectCarButton), -1,
-            0, 0.5f, 490, 0, 84);
+            0, 0.5f, 484, 0, 84, Palette.ButtonGrey);
         shop.Rightbtn = IconButton(panel, "SelectCarButton(1)", Art.IconRight, menuObject, nameof(CarSelection.SelectCarButton), 1,
-            1, 0.5f, -40, 0, 84);
+            1, 0.5f, -40, 0, 84, Palette.ButtonGrey);
         var lockObject = panel.AddChild("lockScreen");
         shop.lockScreen = lockObject.Add(new Image { Sprite = Art.IconLock, Color = Palette.Text.WithAlpha(0.85f), PreserveAspect = true });
         shop.lockScreen.At(0.5f, 0, 240, 120, 90, 90);
 
-        var priceBG = UiKit.Box(panel, "priceBG", 1, 1, -40, -130, 300, 64, Palette.Panel, radius: 16);
+        var priceBG = UiKit.Box(panel, "priceBG", 1, 1, -40, -130, 300, 64, Palette.PanelSolid, radius: 32);
         shop.priceBG = priceBG;
         var cashObject = priceBG.AddChild("cash");
         shop.cash = cashObject.Add(new Image { Sprite = CoinIcon, PreserveAspect = true, BlocksPointer = false });
@@ -219,17 +228,24 @@ public static class ModeMenuScene
         shop.pricetext = UiKit.Label(priceBG, "pricetext", "", 0, 0.5f, 74, 0, 210, 50, size: 34, color: Palette.Gold, bold: true,
             align: TextAlign.Left);
 
-        // Under the buy and select buttons: seen only when the car on show is the chosen one.
-        var chosen = UiKit.Label(panel, "ChosenCar", "YOUR CAR", 1, 1, -40, -40, 300, 72, size: 30, color: Palette.Cash, bold: true);
+        // Seen only when the car on show is the chosen one, which has neither a price nor a buy or select button: it takes
+        // the price's place, so that it never shares a spot with the buttons.
+        var chosen = UiKit.Box(panel, "ChosenCar", 1, 1, -40, -130, 300, 64, Palette.PanelSolid, radius: 32);
+        var tick = UiKit.Box(chosen, "Tick", 0, 0.5f, 12, 0, 42, 42, Palette.Cash, radius: 21);
+        UiKit.Picture(tick, "Icon", Art.IconCheck, 0.5f, 0.5f, 0, 0, 28, 28, Palette.Night);
+        UiKit.Label(chosen, "Text", "YOUR CAR", 0, 0.5f, 66, 0, 220, 50, size: 30, color: Palette.Cash, align: TextAlign.Left, bold: true);
+        UiKit.Plate(panel, "BuyPlate", 1, 1, -40, -40, 300, 72, 36);
         shop.buy_Btn = UiKit.Button(panel, "BuyButtonPressed", "BUY", menuObject, nameof(CarSelection.BuyButtonPressed), null,
             1, 1, -40, -40, 300, 72, Palette.ButtonGreen, 32);
+        shop.buy_Btn.CornerRadius = 36;
         shop.selectbutton = UiKit.Button(panel, "selectbtn", "SELECT", menuObject, nameof(CarSelection.selectbtn), null,
             1, 1, -40, -40, 300, 72, Palette.ButtonBlue, 32);
-        label.chosenMark = chosen.Owner;
-        UiKit.Button(panel, "LevelChange", "TEST DRIVE", demo.Owner, nameof(LevelSelectionDemo.LevelChange), null,
-            1, 1, -360, -40, 260, 72, Palette.ButtonGrey, 28);
-        var back = UiKit.Button(panel, "backbtn", "BACK", menuObject, nameof(CarSelection.backbtn), null, 0, 1, 40, -40, 200, 64,
-            Palette.ButtonRed, 28, cancel: true);
+        shop.selectbutton.CornerRadius = 36;
+        label.chosenMark = chosen;
+        // The test track drives a car of its own, not the one on show.
+        UiKit.Button(panel, "LevelChange", "TEST TRACK", demo.Owner, nameof(LevelSelectionDemo.LevelChange), null,
+            1, 1, -360, -40, 260, 72, Palette.ButtonGrey, 28).CornerRadius = 36;
+        var back = Scenes.HubScene.TextButton(panel, "backbtn", "BACK", Art.IconBack, menuObject, nameof(CarSelection.backbtn), cancel: true);
 
         // Both ways back show the main panel: its ad script is switched on first, so that it prepares adverts then.
         foreach (var way in new[] { back, shop.selectbutton! })
@@ -250,16 +266,15 @@ public static class ModeMenuScene
 
     private static void BuildTopBar(SceneObject menuObject, MainMenu menu)
     {
+        // The hub's balance pill and sound button, so that both menus read as one game.
         var bar = UiKit.Panel(menuObject, "TopBar");
-        var coins = UiKit.Box(bar, "CoinBox", 1, 0, -120, 30, 210, 60, Palette.Panel, radius: 30);
-        var coin = coins.AddChild("CoinIcon").Add(new Image { Sprite = CoinIcon, PreserveAspect = true });
-        coin.At(0, 0.5f, 10, 0, 44, 44);
-        menu.coinsText = UiKit.Label(coins, "coinsText", "0", 0, 0.5f, 64, 0, 136, 48, size: 30, color: Palette.Gold, bold: true,
-            align: TextAlign.Left);
+        menu.coinsText = Scenes.HubScene.Pill(bar, "coinsText", "COINS", CoinIcon, 1, 0, -104, 20, 230);
+        menu.coinsText.Value = "0";
 
-        menu.soundON = IconButton(bar, "soundON", Art.IconSoundOn, menuObject, nameof(MainMenu.Sound), null, 1, 0, -40, 30, 60).Owner;
-        menu.soundOFF = IconButton(bar, "soundOFF", Art.IconSoundOff, menuObject, nameof(MainMenu.Sound), null, 1, 0, -40, 30, 60,
+        menu.soundON = Scenes.HubScene.IconButton(bar, "soundON", Art.IconSoundOn, menuObject, nameof(MainMenu.Sound), 1, 0, -24, 20,
             Palette.ButtonGrey).Owner;
+        menu.soundOFF = Scenes.HubScene.IconButton(bar, "soundOFF", Art.IconSoundOff, menuObject, nameof(MainMenu.Sound), 1, 0, -24, 20,
+            Palette.ButtonRed).Owner;
         menu.soundOFF.SetActive(false);
     }
 
@@ -269,28 +284,31 @@ public static class ModeMenuScene
     {
         var panel = UiKit.Panel(menuObject, "modePanel", Palette.Dim, active: false);
         menu.modePanel = panel;
-        var card = UiKit.Box(panel, "ModeCard", 0.5f, 0.5f, 0, 0, 860, 540, Palette.Panel, radius: 26);
+        var card = UiKit.Box(panel, "ModeCard", 0.5f, 0.5f, 0, 0, 860, 540, Palette.PanelSolid, radius: 28);
 
         var modes = UiKit.Panel(card, "LevelSelectionPanel");
         menu.LevelSelectionPanel = modes;
         UiKit.Label(modes, "Heading", "CHOOSE A MODE", 0.5f, 0, 0, 46, 700, 50, size: 40, color: Palette.Gold, bold: true);
-        UiKit.Button(modes, "FreeMode", "FREE DRIVE", menuObject, nameof(MainMenu.FreeMode), null, 0.5f, 0, -270, 160, 250, 130,
-            Palette.ButtonGreen, 30);
-        UiKit.Button(modes, "CareerMode", "CAREER", menuObject, nameof(MainMenu.CareerMode), null, 0.5f, 0, 0, 160, 250, 130,
-            Palette.ButtonBlue, 30);
-        var trick = UiKit.Button(modes, "TrickMode", "TRICK MODE", menuObject, nameof(MainMenu.TrickMode), null, 0.5f, 0, 270, 160, 250, 130,
-            Color.Hex("#8E44AD"), 30);
+        ModeTile(modes, "FreeMode", "FREE DRIVE", Art.IconWheel, menuObject, nameof(MainMenu.FreeMode), -270, Palette.ButtonGreen);
+        ModeTile(modes, "CareerMode", "CAREER", Art.IconTrophy, menuObject, nameof(MainMenu.CareerMode), 0, Palette.ButtonBlue);
+        var trick = ModeTile(modes, "TrickMode", "TRICK MODE", Art.IconStar, menuObject, nameof(MainMenu.TrickMode), 270, Palette.ButtonPurple);
         UiKit.Label(modes, "FreeModeNote", "Roam the city", 0.5f, 0, -270, 300, 250, 28, size: 20, color: Palette.TextSoft);
-        UiKit.Label(modes, "CareerModeNote", "16 ring courses", 0.5f, 0, 0, 300, 250, 28, size: 20, color: Palette.TextSoft);
-        UiKit.Label(modes, "TrickModeNote", "Stunts and jumps", 0.5f, 0, 270, 300, 250, 28, size: 20, color: Palette.TextSoft);
+        UiKit.Label(modes, "CareerModeNote", "16 ring races", 0.5f, 0, 0, 300, 250, 28, size: 20, color: Palette.TextSoft);
+        UiKit.Label(modes, "TrickModeNote", "Coming soon", 0.5f, 0, 270, 300, 250, 28, size: 20, color: Palette.TextSoft);
 
-        UiKit.Label(modes, "SteeringHeading", "STEERING", 0.5f, 0, 0, 356, 400, 32, size: 24, color: Palette.TextSoft, bold: true);
-        var tilt = UiKit.Button(modes, "TiltMode", "   TILT", menuObject, nameof(MainMenu.TiltMode), null, 0.5f, 0, -140, 420, 250, 72,
+        UiKit.Label(modes, "SteeringHeading", "STEERING IN FREE DRIVE AND CAREER", 0.5f, 0, 0, 356, 700, 32, size: 22, color: Palette.TextSoft,
+            bold: true);
+        var tilt = UiKit.Button(modes, "TiltMode", "TILT", menuObject, nameof(MainMenu.TiltMode), null, 0.5f, 0, -140, 410, 250, 72,
             Palette.ButtonGrey, 28);
-        var buttons = UiKit.Button(modes, "ButtonMode", "   BUTTONS", menuObject, nameof(MainMenu.ButtonMode), null, 0.5f, 0, 140, 420,
+        var buttons = UiKit.Button(modes, "ButtonMode", "BUTTONS", menuObject, nameof(MainMenu.ButtonMode), null, 0.5f, 0, 140, 410,
             250, 72, Palette.ButtonGrey, 28);
-        Icon(tilt.Owner, "Icon", Art.IconTilt, 0, 0.5f, 18, 0, 44);
-        Icon(buttons.Owner, "Icon", Art.IconTouch, 0, 0.5f, 18, 0, 44);
+        foreach (var b in new[] { tilt, buttons })
+        {
+            b.CornerRadius = 36;
+            b.Owner.GetInChildren<Text>()!.Fill(70, 0, 16, 0);
+        }
+        Icon(tilt.Owner, "Icon", Art.IconTilt, 0, 0.5f, 22, 0, 44);
+        Icon(buttons.Owner, "Icon", Art.IconTouch, 0, 0.5f, 22, 0, 44);
         modes.Add(new GameModeMarks
         {
             tiltMark = Mark(tilt.Owner),
@@ -302,12 +320,13 @@ public static class ModeMenuScene
         var trickPage = UiKit.Panel(card, "LevelCompletePanel", active: false);
         menu.LevelCompletePanel = trickPage;
         UiKit.Label(trickPage, "Heading", "TRICK MODE", 0.5f, 0, 0, 46, 700, 50, size: 40, color: Color.Hex("#C39BD3"), bold: true);
+        UiKit.Picture(trickPage, "Icon", Art.IconStar, 0.5f, 0, 0, 120, 96, 96, Color.Hex("#C39BD3"));
         var body = UiKit.Label(trickPage, "Body",
             "Stunt runs over the city's rooftops are on their way. Until then, the ramps of Free Drive are waiting for you.",
-            0.5f, 0.5f, 0, -30, 660, 160, size: 28);
+            0.5f, 0.5f, 0, 20, 660, 120, size: 28);
         body.Wrap = true;
-        UiKit.Button(trickPage, "Back", "BACK", menuObject, nameof(MainMenu.Back), null, 0.5f, 1, 0, -50, 240, 70, Palette.ButtonBlue, 28,
-            cancel: true);
+        UiKit.Button(trickPage, "Back", "BACK", menuObject, nameof(MainMenu.Back), null, 0.5f, 1, 0, -44, 240, 70, Palette.ButtonGrey, 28,
+            cancel: true).CornerRadius = 35;
         trick.OnClick.Add(Binding.Call(() =>
         {
             modes.SetActive(false);
@@ -315,7 +334,7 @@ public static class ModeMenuScene
         }, "OpenTrickPage"));
 
         var click = menuObject.Get<AudioSource>();
-        var close = IconButton(modes, "Close", Art.IconBack, null, "", null, 1, 0, -20, 20, 56, Palette.ButtonRed);
+        var close = IconButton(modes, "Close", Art.IconClose, null, "", null, 1, 0, -18, 18, 56, Palette.ButtonGrey);
         close.IsCancel = true;
         close.OnClick.Add(Binding.Call(() =>
         {
@@ -341,18 +360,38 @@ public static class ModeMenuScene
     {
         var panel = UiKit.Panel(menuObject, "SettingPanel", Palette.Dim, active: false);
         menu.SettingPanel = panel;
-        var card = UiKit.Box(panel, "SettingsCard", 0.5f, 0.5f, 0, 0, 620, 580, Palette.Panel, radius: 26);
-        UiKit.Label(card, "Heading", "SETTINGS", 0.5f, 0, 0, 46, 500, 50, size: 40, color: Palette.Gold, bold: true);
-        UiKit.Button(card, "rateUs", "RATE US", menuObject, nameof(MainMenu.rateUs), null, 0.5f, 0, 0, 120, 420, 64, Palette.ButtonGreen);
-        UiKit.Button(card, "MoreGames", "MORE GAMES", menuObject, nameof(MainMenu.MoreGames), null, 0.5f, 0, 0, 200, 420, 64);
-        UiKit.Button(card, "Like", "LIKE US", menuObject, nameof(MainMenu.Like), null, 0.5f, 0, 0, 280, 420, 64, Palette.ButtonBlue);
-        UiKit.Button(card, "PrivacyPolicy", "PRIVACY POLICY", menuObject, nameof(MainMenu.PrivacyPolicy), null, 0.5f, 0, 0, 360, 420, 64,
-            Palette.ButtonGrey);
+        var card = UiKit.Box(panel, "SettingsCard", 0.5f, 0.5f, 0, 0, 620, 580, Palette.PanelSolid, radius: 28);
+        UiKit.Label(card, "Heading", "EXTRAS", 0.5f, 0, 0, 46, 500, 50, size: 40, color: Palette.Gold, bold: true);
+        (string Name, string Label, Picture Icon, string Method, Color Colour)[] rows =
+        [
+            ("rateUs", "RATE US", Art.IconHeart, nameof(MainMenu.rateUs), Palette.ButtonRed),
+            ("MoreGames", "MORE GAMES", Art.IconGrid, nameof(MainMenu.MoreGames), Palette.ButtonBlue),
+            ("Like", "LIKE US", Art.IconStar, nameof(MainMenu.Like), Palette.ButtonBlue),
+            ("PrivacyPolicy", "PRIVACY POLICY", Art.IconLock, nameof(MainMenu.PrivacyPolicy), Palette.ButtonGrey),
+        ];
+        for (int i = 0; i < rows.Length; i++)
+        {
+            var r = rows[i];
+            var b = Scenes.HubScene.IconLabelButton(card, r.Name, r.Label, r.Icon, menuObject, r.Method, 0.5f, 0, 0, 116 + i * 80, 420, 64,
+                r.Colour, 28);
+            b.CornerRadius = 32;
+        }
         UiKit.Button(card, "CloseSettPanel", "CLOSE", menuObject, nameof(MainMenu.CloseSettPanel), null, 0.5f, 1, 0, -30, 240, 64,
-            Palette.ButtonRed, cancel: true);
+            Palette.ButtonGrey, cancel: true).CornerRadius = 32;
     }
 
     // ---- small builders ----
+
+    /// <summary>A large mode button: an icon over its label.</summary>
+    private static Button ModeTile(SceneObject parent, string name, string label, Picture icon, SceneObject target, string method, float x,
+        Color colour)
+    {
+        var b = UiKit.Button(parent, name, label, target, method, null, 0.5f, 0, x, 160, 250, 130, colour, 28);
+        b.CornerRadius = 24;
+        b.Owner.GetInChildren<Text>()!.At(0.5f, 1, 0, -12, 240, 40);
+        Icon(b.Owner, "Icon", icon, 0.5f, 0, 0, 14, 64);
+        return b;
+    }
 
     private static Button IconButton(SceneObject parent, string name, Picture icon, SceneObject? target, string method, object? argument,
         float ax, float ay, float x, float y, float size, Color? colour = null)

@@ -7,6 +7,10 @@ public static class Palette
 {
     public static readonly Color Night = Color.Hex("#0E1A2B");
     public static readonly Color Panel = Color.Hex("#17263DF2");
+    /// <summary>The panel colour with nothing showing through, for cards over busy backgrounds.</summary>
+    public static readonly Color PanelSolid = Color.Hex("#17263D");
+    /// <summary>Behind a text drawn straight over the 3D world (driving scenes).</summary>
+    public static readonly Color Plate = Color.Hex("#0E1A2BB8");
     public static readonly Color PanelLight = Color.Hex("#22385A");
     public static readonly Color Dim = Color.Hex("#000000B0");
     public static readonly Color Gold = Color.Hex("#F6B93B");
@@ -19,4 +23,6 @@ public static class Palette
     public static readonly Color ButtonGreen = Color.Hex("#2FA84F");
     public static readonly Color ButtonRed = Color.Hex("#D64545");
     public static readonly Color ButtonGrey = Color.Hex("#4A5A70");
+    public static readonly Color ButtonOrange = Color.Hex("#F39C12");
+    public static readonly Color ButtonPurple = Color.Hex("#8E44AD");
 }

@@ -267,16 +267,22 @@ public static class RingLevelScene
         var popup = UiKit.Panel(holder, last ? "levelCompletePopUp" : "WinPopUp", Palette.Dim, active: false);
         if (last) popup.Add(new levelCompletePopUp());
         else popup.Add(new WinPopUp());
-        var window = UiKit.Box(popup, "Window", 0.5f, 0.5f, 0, 0, 620, 400, Palette.Panel, 24);
-        UiKit.Label(window, "Heading", last ? "Career complete!" : "Level " + level.ToString(CultureInfo.InvariantCulture) + " complete!",
-            0.5f, 0, 0, 50, 560, 60, size: 46, color: Palette.Gold, bold: true);
-        UiKit.Label(window, "Reward", "+" + LevelManager.Reward.ToString("#,#", CultureInfo.InvariantCulture) + " coins", 0.5f, 0, 0, 130,
+        var window = UiKit.Box(popup, "Window", 0.5f, 0.5f, 0, 0, 640, 420, Palette.PanelSolid, 28);
+        for (int i = 0; i < 3; i++)
+            UiKit.Picture(window, "Star" + i, Art.StarGold, 0.5f, 0, (i - 1) * 70, i == 1 ? 22 : 34, i == 1 ? 64 : 52, i == 1 ? 64 : 52);
+        UiKit.Label(window, "Heading", last ? "CAREER COMPLETE!" : "LEVEL " + level.ToString(CultureInfo.InvariantCulture) + " COMPLETE!",
+            0.5f, 0, 0, 100, 600, 60, size: 44, color: Palette.Gold, bold: true);
+        UiKit.Label(window, "Reward", "+" + LevelManager.Reward.ToString("#,#", CultureInfo.InvariantCulture) + " coins", 0.5f, 0, 0, 166,
             400, 50, size: 34, color: Palette.Cash, bold: true);
-        UiKit.Button(window, nameof(WinPopUp.LevelScreen), "Levels", popup, nameof(WinPopUp.LevelScreen), null, 0.5f, 1, -190, -50, 170, 64,
-            Palette.ButtonBlue, 26);
-        UiKit.Button(window, nameof(WinPopUp.Restart), "Replay", popup, nameof(WinPopUp.Restart), null, 0.5f, 1, 0, -50, 170, 64,
-            Palette.ButtonGreen, 26);
-        UiKit.Button(window, nameof(WinPopUp.Home), "Menu", popup, nameof(WinPopUp.Home), null, 0.5f, 1, 190, -50, 170, 64,
-            Palette.ButtonBlue, 26);
+        UiKit.Label(window, "NextLevelNote", last ? "Every race won. Spend your coins in the car shop." :
+                "Level " + (level + 1).ToString(CultureInfo.InvariantCulture) + " is open: find it in the levels.",
+            0.5f, 0, 0, 222, 600, 36, size: 24, color: Palette.TextSoft);
+        // The levels come first: that is where the next race is.
+        UiKit.Button(window, nameof(WinPopUp.LevelScreen), "LEVELS", popup, nameof(WinPopUp.LevelScreen), null, 0.5f, 1, -196, -40, 180, 68,
+            Palette.ButtonGreen, 26).CornerRadius = 34;
+        UiKit.Button(window, nameof(WinPopUp.Restart), "REPLAY", popup, nameof(WinPopUp.Restart), null, 0.5f, 1, 0, -40, 180, 68,
+            Palette.ButtonBlue, 26).CornerRadius = 34;
+        UiKit.Button(window, nameof(WinPopUp.Home), "MENU", popup, nameof(WinPopUp.Home), null, 0.5f, 1, 196, -40, 180, 68,
+            Palette.ButtonGrey, 26).CornerRadius = 34;
     }
 }

@@ -21,6 +21,10 @@ public static class SplashScene
         bg.AddChild("Skyline").Add(new Platform.UI.Image { Sprite = Art.SkylineBackground }).Fill();
 
         var splashPanel = UiKit.Panel(canvas, "SplashPanel", active: false);
+        // A dark pool behind the title so that the lit windows of the skyline do not run through its letters.
+        var pool = UiKit.Picture(splashPanel, "TitleShade", Art.Glow, 0.5f, 0.5f, 0, 60, 1300, 460, Palette.Night.WithAlpha(0.85f));
+        pool.PreserveAspect = false;
+        pool.BlocksPointer = false;
         UiKit.Picture(splashPanel, "Logo", Art.Logo, 0.5f, 0.5f, 0, -90, 220, 220);
         UiKit.Label(splashPanel, "Title", "CASH CHASE", 0.5f, 0.5f, 0, 60, 900, 90, size: 84, color: Palette.Gold, bold: true);
         UiKit.Label(splashPanel, "Tagline", "Grab the cash. Beat the clock. Lose the cops.", 0.5f, 0.5f, 0, 125, 900, 40,
@@ -28,10 +32,11 @@ public static class SplashScene
 
         var cb = canvas.AddChild("CB");
         cb.SetActive(false);
-        UiKit.Label(cb, "Starting", "Starting the engine...", 0.5f, 1f, 0, -60, 600, 36, size: 24, color: Palette.TextSoft);
+        var status = UiKit.Box(cb, "StartingPill", 0.5f, 1f, 0, -48, 360, 48, Palette.Plate, radius: 24);
+        UiKit.Label(status, "Starting", "Starting the engine...", 0.5f, 0.5f, 0, 0, 340, 40, size: 24, color: Palette.Text);
 
         var popup = UiKit.Panel(canvas, "ConsentPopup", Palette.Dim);
-        var card = UiKit.Box(popup, "Card", 0.5f, 0.5f, 0, 0, 760, 420, Palette.Panel, radius: 24);
+        var card = UiKit.Box(popup, "Card", 0.5f, 0.5f, 0, 0, 760, 420, Palette.PanelSolid, radius: 28);
         UiKit.Label(card, "Heading", "Before you drive", 0.5f, 0f, 0, 50, 680, 56, size: 44, color: Palette.Gold, bold: true);
         var body = UiKit.Label(card, "Body",
             "Cash Chase shows adverts from our own promotions to keep the game free. " +
@@ -39,10 +44,10 @@ public static class SplashScene
             0.5f, 0.5f, 0, -20, 660, 150, size: 26, color: Palette.Text);
         body.Wrap = true;
         var gate = popup.Add(new ConscentPopup());
-        UiKit.Button(card, "PrivacyPolicy", "Privacy Policy", popup, nameof(ConscentPopup.PrivacyPolicy), null, 0.5f, 1f, -170, -70, 280, 70,
-            Palette.ButtonGrey);
-        UiKit.Button(card, "ConscentAccept", "Accept", popup, nameof(ConscentPopup.ConscentAccept), null, 0.5f, 1f, 170, -70, 280, 70,
-            Palette.ButtonGreen);
+        UiKit.Button(card, "PrivacyPolicy", "Privacy Policy", popup, nameof(ConscentPopup.PrivacyPolicy), null, 0.5f, 1f, -170, -50, 300, 72,
+            Palette.ButtonGrey, 26).CornerRadius = 36;
+        UiKit.Button(card, "ConscentAccept", "Accept", popup, nameof(ConscentPopup.ConscentAccept), null, 0.5f, 1f, 170, -50, 300, 72,
+            Palette.ButtonGreen, 32).CornerRadius = 36;
 
         var ads = scene.Create("AdsManager", active: false);
         ads.Tag = "AdsManager";

@@ -51,6 +51,17 @@ public static class UiKit
         return o;
     }
 
+    /// <summary>
+    /// An opaque, unpressable plate to build before a button at the same place: a greyed-out button is see-through,
+    /// and over a busy background it would look broken rather than off.
+    /// </summary>
+    public static Image Plate(SceneObject parent, string name, float ax, float ay, float x, float y, float w, float h, float radius)
+    {
+        var img = parent.AddChild(name).Add(new Image { Color = Palette.PanelSolid, CornerRadius = radius, BlocksPointer = false });
+        img.At(ax, ay, x, y, w, h);
+        return img;
+    }
+
     public static Text Label(SceneObject parent, string name, string text, float ax, float ay, float x, float y, float w, float h,
         float size = 28, Color? color = null, TextAlign align = TextAlign.Center, bool bold = false)
     {

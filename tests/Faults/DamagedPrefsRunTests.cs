@@ -23,7 +23,8 @@ public sealed class DamagedPrefsRunTests : IDisposable
     {
         string path = Path.Combine(folder.Path, "play.txt");
         File.WriteAllLines(path, script);
-        var (code, stdout, stderr) = Cli.Run("--headless", "--data-dir", DataDir, "--play", path, "--seconds", "120");
+        // No adverts: one on screen would cover the buttons the script presses.
+        var (code, stdout, stderr) = Cli.Run("--headless", "--data-dir", DataDir, "--play", path, "--seconds", "120", "--ads", "never");
         return (code, Cli.Lines(stdout), stderr);
     }
 

@@ -72,7 +72,8 @@ public sealed class UnwritableDataFolderRunTests : IDisposable
             "quit",
         ]);
 
-        var (code, stdout, stderr) = Cli.Run("--headless", "--data-dir", DataDir, "--play", script, "--seconds", "120");
+        // No adverts: one on screen would cover the buttons the script presses.
+        var (code, stdout, stderr) = Cli.Run("--headless", "--data-dir", DataDir, "--play", script, "--seconds", "120", "--ads", "never");
 
         Assert.True(code == 0, $"exit {code}\n{stderr}");
         Assert.Equal("", stderr);

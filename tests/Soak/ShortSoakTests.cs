@@ -2,7 +2,7 @@ using CashChase.Soak;
 
 namespace CashChase.Tests.Soak;
 
-/// <summary>The soak, short: four rounds of every scene with the shortest visits, run once for all the checks below.</summary>
+/// <summary>The soak, short: six rounds of every scene with the shortest visits, run once for all the checks below.</summary>
 public sealed class ShortSoakFixture : IDisposable
 {
     public const int Seed = 7;
@@ -49,12 +49,12 @@ public sealed class ShortSoakTests : IClassFixture<ShortSoakFixture>
     private IEnumerable<string> FailuresAbout(Func<string, bool> which) => r.Failures.Where(which);
 
     [Fact]
-    public void It_plays_its_game_time_going_round_every_scene_four_times()
+    public void It_plays_its_game_time_going_round_every_scene_again_and_again()
     {
         Assert.Equal((long)Math.Round(minutes * 3600), r.Frames);
         Assert.Equal(r.SceneCount, r.ScenesVisited);
-        // Every scene but the splash (visited once, at the start) has four visits.
-        Assert.All(r.Snapshots, s => Assert.True(s.Value.Count >= 4, $"{s.Key}: {s.Value.Count} visits"));
+        // Every scene but the splash (visited once, at the start) has a visit each round.
+        Assert.All(r.Snapshots, s => Assert.True(s.Value.Count >= SoakRun.Rounds, $"{s.Key}: {s.Value.Count} visits"));
         Assert.Equal(r.SceneCount - 1 + 4, r.Snapshots.Count); // the mission scene once for each of its five missions
     }
 
@@ -67,15 +67,16 @@ public sealed class ShortSoakTests : IClassFixture<ShortSoakFixture>
     [Fact]
     public void Objects_and_behaviours_do_not_pile_up_from_one_visit_to_the_next()
     {
-        Assert.Empty(FailuresAbout(f => f.Contains("objects grew") || f.Contains(": behaviours grew")));
-        Assert.InRange(r.ObjectGrowth, int.MinValue, SoakRun.CountNoise);
-        Assert.InRange(r.BehaviourGrowth, int.MinValue, SoakRun.CountNoise);
+        Assert.Empty(FailuresAbout(f => f.Contains(": objects grew") || f.Contains(": behaviours grew")));
+        Assert.Equal(0, r.ObjectGrowth);
+        Assert.Equal(0, r.BehaviourGrowth);
     }
 
     [Fact]
     public void Managed_memory_does_not_grow_at_every_visit_and_unloaded_scenes_are_let_go()
     {
         Assert.Empty(FailuresAbout(f => f.Contains("managed memory") || f.Contains("unloaded scenes")));
+        Assert.InRange(r.MemoryGrowth, 0, SoakRun.MemoryNoiseBytes);
         Assert.InRange(r.UnloadedAliveMax, 0, SoakRun.UnloadedAliveAllowed);
     }
 

@@ -27,9 +27,10 @@ public sealed class SoakRun
 
     public const double LeastVisitSeconds = SettleSeconds + LeastPressSeconds + CooldownSeconds;
 
-    // What two visits of the same scene may differ by.
+    // What visits of the same scene may differ by: memory at every step, memory once, and a count once.
     public const long MemoryNoiseBytes = 256 * 1024;
-    public const int CountNoise = 2;
+    public const long MemoryRiseAllowed = 2 * 1024 * 1024;
+    public const int CountRiseAllowed = 20;
 
     // Unloaded scenes that may still be reachable at a snapshot: the last hub, through the car display's class-wide
     // reference, and one whose cancelled timed call is not due yet.
@@ -58,8 +59,8 @@ public sealed class SoakRun
 
     /// <summary>
     /// What one visit found once settled: objects and the behaviours on them in the active scene and among those kept
-    /// across loads (<see cref="KeptObjects"/>; an advert on screen is left out and noted), the engine's own count of
-    /// behaviours taking part, and how many unloaded scenes are still reachable.
+    /// across loads (<see cref="KeptObjects"/>), the engine's own count of behaviours taking part, and how many
+    /// unloaded scenes are still reachable. An advert on screen is left out of the counts, and noted.
     /// </summary>
     public readonly record struct Snapshot(int Visit, long Memory, int Objects, int KeptObjects, int Behaviours, int EngineBehaviours,
         int UnloadedAlive, int ActiveScene, bool AdvertShown);
@@ -82,6 +83,7 @@ public sealed class SoakRun
         public int Errors;
         public int ErrorLines;
         public long LogLines;
+
         /// <summary>The most, over the scenes, that memory grew by at every visit (the least step between visits).</summary>
         public long MemoryGrowth;
 
@@ -90,9 +92,12 @@ public sealed class SoakRun
         /// earlier half (from the second visit): slow growth that is not every step.
         /// </summary>
         public long MemoryFloorRise;
+
+        // The same as MemoryGrowth for the counts.
         public int ObjectGrowth;
         public int BehaviourGrowth;
         public int EngineBehaviourGrowth;
+
         public int EngineBehaviourCount;
         public int UnloadedAliveMax;
         public long PeakMemory;
@@ -120,11 +125,14 @@ public sealed class SoakRun
         return stops;
     }
 
-    /// <summary>How many times the tour goes round: four at least, for two steps from the second visit on.</summary>
-    public static int Rounds(double minutes) => minutes >= 30 ? 6 : 4;
+    /// <summary>
+    /// How many times the tour goes round: four steps from the second visit on, more than caches that fill over the
+    /// first rounds take.
+    /// </summary>
+    public const int Rounds = 6;
 
-    /// <summary>The game minutes a run needs to go round the tour four times with the shortest visits.</summary>
-    public static double ShortestFullMinutes => Tour().Count * 4 * LeastVisitSeconds / 60;
+    /// <summary>The game minutes a run needs to go round the tour with the shortest visits.</summary>
+    public static double ShortestFullMinutes => Tour().Count * Rounds * LeastVisitSeconds / 60;
 
     public Report Run()
     {
@@ -169,7 +177,7 @@ public sealed class SoakRun
 
             var tour = Tour();
             long totalFrames = (long)Math.Round(minutes * 60 / FrameSeconds);
-            double visitSeconds = Math.Max(LeastVisitSeconds, minutes * 60 / (tour.Count * Rounds(minutes)));
+            double visitSeconds = Math.Max(LeastVisitSeconds, minutes * 60 / (tour.Count * Rounds));
             int visit = 0;
             while (frames < totalFrames)
             {
@@ -257,7 +265,7 @@ public sealed class SoakRun
         startedScenes.RemoveAll(w => !w.TryGetTarget(out _));
         unloadedAliveMax = Math.Max(unloadedAliveMax, unloadedAlive);
 
-        int objects = 0, kept = 0, behaviours = 0;
+        int objects = 0, kept = 0, behaviours = 0, advertBehaviours = 0;
         bool advert = false;
         foreach (var o in engine.Scenes.Active.AllObjects())
         {
@@ -271,6 +279,8 @@ public sealed class SoakRun
             if (root.Get<AdOverlay>() is { IsClosed: false })
             {
                 advert = true;
+                foreach (var o in Subtree(root))
+                    if (o.ActiveInHierarchy) advertBehaviours += o.Behaviours.Count;
                 continue;
             }
             foreach (var o in Subtree(root))
@@ -281,7 +291,7 @@ public sealed class SoakRun
             }
         }
         if (!snapshots.TryGetValue(stop.Key, out var list)) snapshots[stop.Key] = list = new List<Snapshot>();
-        list.Add(new Snapshot(visit, memory, objects, kept, behaviours, engine.BehaviourCount, unloadedAlive,
+        list.Add(new Snapshot(visit, memory, objects, kept, behaviours, engine.BehaviourCount - advertBehaviours, unloadedAlive,
             engine.Scenes.Active.BuildIndex, advert));
     }
 
@@ -305,29 +315,32 @@ public sealed class SoakRun
         {
             // From the second visit on: at least two steps between visits.
             if (list.Count < 4) continue;
-            var steps = new List<long>();
-            for (int i = 2; i < list.Count; i++) steps.Add(list[i].Memory - list[i - 1].Memory);
-            // A cache filled once is one step, something alive for a while one step up and one down; a leak is every step.
-            long leastStep = steps.Min();
-            var (second, last) = (list[1], list[^1]);
-            int half = 1 + (list.Count - 1) / 2;
-            long floorRise = list.Skip(half).Min(s => s.Memory) - list.Skip(1).Take(half - 1).Min(s => s.Memory);
+            var later = list.Skip(1).ToList();
+            int half = later.Count / 2;
+            long leastStep = LeastStep(later, s => s.Memory);
+            long floorRise = later.Skip(half).Min(s => s.Memory) - later.Take(half).Min(s => s.Memory);
             r.MemoryGrowth = Math.Max(r.MemoryGrowth, leastStep);
             r.MemoryFloorRise = Math.Max(r.MemoryFloorRise, floorRise);
             if (leastStep > MemoryNoiseBytes)
-                r.Failures.Add($"{key}: managed memory grew at every visit, by {leastStep / 1024} KB or more ({Visits(list)})");
+                r.Failures.Add($"{key}: managed memory grew at every visit, by {leastStep / 1024} KB or more ({Memories(list)})");
+            if (floorRise > MemoryRiseAllowed)
+                r.Failures.Add($"{key}: the least managed memory of the later visits is {floorRise / 1024} KB above that of the earlier ones ({Memories(list)})");
 
-            int objects = last.Objects - second.Objects, behaviours = last.Behaviours - second.Behaviours;
-            int engineCount = last.EngineBehaviours - second.EngineBehaviours;
-            r.ObjectGrowth = Math.Max(r.ObjectGrowth, objects);
-            r.BehaviourGrowth = Math.Max(r.BehaviourGrowth, behaviours);
-            r.EngineBehaviourGrowth = Math.Max(r.EngineBehaviourGrowth, engineCount);
-            if (objects > CountNoise) r.Failures.Add($"{key}: objects grew from {second.Objects} to {last.Objects} (visit 2 to {list.Count})");
-            if (behaviours > CountNoise)
-                r.Failures.Add($"{key}: behaviours grew from {second.Behaviours} to {last.Behaviours} (visit 2 to {list.Count})");
-            if (engineCount > CountNoise)
-                r.Failures.Add($"{key}: the engine's count of behaviours taking part grew from {second.EngineBehaviours} to {last.EngineBehaviours} (visit 2 to {list.Count})");
+            Count(key, "objects", later, s => s.Objects, ref r.ObjectGrowth);
+            Count(key, "behaviours", later, s => s.Behaviours, ref r.BehaviourGrowth);
+            Count(key, "the engine's count of behaviours taking part", later, s => s.EngineBehaviours, ref r.EngineBehaviourGrowth);
         }
+
+        void Count(string key, string what, List<Snapshot> later, Func<Snapshot, long> count, ref int growth)
+        {
+            long least = LeastStep(later, count), rise = count(later[^1]) - count(later[0]);
+            growth = (int)Math.Max(growth, least);
+            // Counts are exact: growing at every visit is a leak however small; a change once is the game's state
+            // (a setting switched on, a car bought), unless it is large.
+            if (least > 0) r.Failures.Add($"{key}: {what} grew at every visit ({string.Join(", ", later.Select(count))})");
+            else if (rise > CountRiseAllowed) r.Failures.Add($"{key}: {what} grew from {count(later[0])} to {count(later[^1])}");
+        }
+
         int lowestCount = snapshots.Values.SelectMany(l => l).Select(s => s.EngineBehaviours).DefaultIfEmpty(0).Min();
         if (lowestCount < 0)
             r.Failures.Add($"the engine's count of behaviours taking part went below zero ({lowestCount}): it counts down behaviours it never counted up");
@@ -344,5 +357,12 @@ public sealed class SoakRun
             r.Failures.Add($"the preference file does not hold what the game holds ({inFile.Count} entries in the file, {inMemory.Count} in memory{(reread.Count > 0 ? "; " + reread[0] : "")})");
     }
 
-    private static string Visits(List<Snapshot> list) => string.Join(", ", list.Select(s => $"{s.Memory / 1024} KB"));
+    private static long LeastStep(List<Snapshot> visits, Func<Snapshot, long> value)
+    {
+        long least = long.MaxValue;
+        for (int i = 1; i < visits.Count; i++) least = Math.Min(least, value(visits[i]) - value(visits[i - 1]));
+        return least;
+    }
+
+    private static string Memories(List<Snapshot> list) => string.Join(", ", list.Select(s => $"{s.Memory / 1024} KB"));
 }
