@@ -33,6 +33,9 @@ internal static class SoakCommand
             }
         }
 
+        if (minutes < SoakRun.ShortestFullMinutes)
+            Console.Error.WriteLine(FormattableString.Invariant(
+                $"soak: {minutes} minutes do not go round every scene {SoakRun.Rounds} times; {Math.Ceiling(SoakRun.ShortestFullMinutes)} minutes do"));
         bool temporary = dataDir == null;
         dataDir ??= Path.Combine(Path.GetTempPath(), "cashchase-soak-" + Guid.NewGuid().ToString("N"));
         try

@@ -72,7 +72,7 @@ internal static class Lifecycle
             engine.Routines.StopAll(b);
             engine.TimedCalls.Cancel(b, null);
             if (b.IsCreated) engine.Guard(b, static x => x.OnDestroyed());
-            engine.Unregister(b);
+            if (b.IsCreated) engine.Unregister(b);
         }
         b.Owner.RemoveBehaviour(b);
     }
@@ -100,7 +100,7 @@ internal static class Lifecycle
                 engine.Routines.StopAll(b);
                 engine.TimedCalls.Cancel(b, null);
                 if (b.IsCreated) engine.Guard(b, static x => x.OnDestroyed());
-                engine.Unregister(b);
+                if (b.IsCreated) engine.Unregister(b);
             }
         }
         o.IsDestroyed = true;

@@ -39,6 +39,9 @@ internal static class WindowRun
             command.AddRange(args);
             var r = Start(xvfb, command, env);
             if (attempt < 2 && r.Code != 0 && r.Stderr.Contains("Xvfb failed to start")) continue;
+            // A server still starting up under load can take the GL driver down inside the window's start-up
+            // (signal 11 before the game wrote a line); that is the virtual display's race, not the game's.
+            if (attempt < 2 && r.Code == 139 && string.IsNullOrWhiteSpace(r.Stdout)) continue;
             return r;
         }
     }

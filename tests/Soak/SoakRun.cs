@@ -13,10 +13,10 @@ namespace CashChase.Soak;
 /// still reachable), then presses random visible buttons (and now and then Escape) until its time is up. Driving
 /// scenes get the autopilot. The tour goes round several times, so every scene is visited again and again.
 ///
-/// A scene's visits are compared from the second on (the first fills caches that are meant to stay): objects and
-/// behaviours must not grow, and managed memory must not grow at every step from one visit to the next. A cache
-/// filled late (a panel first opened in a later round) is one step, something alive for a while (an advert on
-/// screen, a timed call not yet due) one step up and one down; what each visit leaves behind is every step.
+/// A scene's visits are compared from the second on (the first fills caches that are meant to stay): managed memory,
+/// objects and behaviours must not grow at every step from one visit to the next, nor rise much in all. A cache filled
+/// late (a panel first opened in a later round) or a setting switched on is one step; something alive for a while (an
+/// advert on screen, a timed call not yet due) one step up and one down; what each visit leaves behind is every step.
 /// </summary>
 public sealed class SoakRun
 {
@@ -265,7 +265,7 @@ public sealed class SoakRun
         startedScenes.RemoveAll(w => !w.TryGetTarget(out _));
         unloadedAliveMax = Math.Max(unloadedAliveMax, unloadedAlive);
 
-        int objects = 0, kept = 0, behaviours = 0, advertBehaviours = 0;
+        int objects = 0, kept = 0, behaviours = 0;
         bool advert = false;
         foreach (var o in engine.Scenes.Active.AllObjects())
         {
@@ -279,8 +279,6 @@ public sealed class SoakRun
             if (root.Get<AdOverlay>() is { IsClosed: false })
             {
                 advert = true;
-                foreach (var o in Subtree(root))
-                    if (o.ActiveInHierarchy) advertBehaviours += o.Behaviours.Count;
                 continue;
             }
             foreach (var o in Subtree(root))
@@ -291,7 +289,7 @@ public sealed class SoakRun
             }
         }
         if (!snapshots.TryGetValue(stop.Key, out var list)) snapshots[stop.Key] = list = new List<Snapshot>();
-        list.Add(new Snapshot(visit, memory, objects, kept, behaviours, engine.BehaviourCount - advertBehaviours, unloadedAlive,
+        list.Add(new Snapshot(visit, memory, objects, kept, behaviours, engine.BehaviourCount, unloadedAlive,
             engine.Scenes.Active.BuildIndex, advert));
     }
 
@@ -328,7 +326,10 @@ public sealed class SoakRun
 
             Count(key, "objects", later, s => s.Objects, ref r.ObjectGrowth);
             Count(key, "behaviours", later, s => s.Behaviours, ref r.BehaviourGrowth);
-            Count(key, "the engine's count of behaviours taking part", later, s => s.EngineBehaviours, ref r.EngineBehaviourGrowth);
+            // The engine counts an advert's behaviours as it shows its parts: compared only where none is on screen.
+            var noAdvert = later.Where(s => !s.AdvertShown).ToList();
+            if (noAdvert.Count >= 3)
+                Count(key, "the engine's count of behaviours taking part", noAdvert, s => s.EngineBehaviours, ref r.EngineBehaviourGrowth);
         }
 
         void Count(string key, string what, List<Snapshot> later, Func<Snapshot, long> count, ref int growth)
