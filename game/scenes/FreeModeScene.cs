@@ -21,25 +21,40 @@ public static class FreeModeScene
 
     public static IEnumerable<float> Build(Scene scene)
     {
-        District.Build(scene);
+        var city = District.Build(scene);
         yield return 0.6f;
-        StuntRamps(scene);
+        var ramps = StuntRamps(scene);
+        ramps.Add(Start);
+        CityProps.Place(city, ramps);
         var set = DrivingSet(scene, Start, 0);
         set.Controls.Owner.FindChild("Title")!.Get<Text>()!.Value = "Free Mode";
         yield return 1f;
     }
 
     /// <summary>Jumps along the roads: a launch ramp straight ahead of the start, kickers and table-tops round the town.</summary>
-    private static void StuntRamps(Scene scene)
+    /// <returns>Where the jumps stand, so nothing else is put in their way.</returns>
+    private static List<Vector3> StuntRamps(Scene scene)
     {
-        District.Ramp(scene, "Launch Ramp", CityLayout.OnRoad(false, 3, 2, 0.25f, 0), 0, 8, 13, 16);
-        District.Ramp(scene, "Kicker South", CityLayout.OnRoad(true, 0, 1, 0.4f, 0), 90, 8, 10, 13);
-        District.Ramp(scene, "Kicker North", CityLayout.OnRoad(true, 6, 4, 0.6f, 0), 270, 8, 10, 13);
-        District.Ramp(scene, "Kicker West", CityLayout.OnRoad(false, 0, 3, 0.4f, 0), 0, 8, 10, 14);
-        District.Ramp(scene, "Kicker East", CityLayout.OnRoad(false, 6, 2, 0.6f, 0), 180, 8, 10, 14);
-        District.Ramp(scene, "Side Kicker", CityLayout.OnRoad(true, 4, 0, 0.35f, -4), 90, 5, 7, 17);
-        District.TableTop(scene, "Table West", CityLayout.OnRoad(true, 2, 3, 0.25f, 0), 90, 9, 9, 12, 10);
-        District.TableTop(scene, "Table North", CityLayout.OnRoad(false, 5, 4, 0.25f, 0), 0, 9, 9, 12, 10);
+        var at = new List<Vector3>();
+        void Ramp(string name, Vector3 foot, float heading, float width, float length, float angle)
+        {
+            District.Ramp(scene, name, foot, heading, width, length, angle);
+            at.Add(foot);
+        }
+        void Table(string name, Vector3 foot, float heading, float a, float b, float c, float d)
+        {
+            District.TableTop(scene, name, foot, heading, a, b, c, d);
+            at.Add(foot);
+        }
+        Ramp("Launch Ramp", CityLayout.OnRoad(false, 3, 2, 0.25f, 0), 0, 8, 13, 16);
+        Ramp("Kicker South", CityLayout.OnRoad(true, 0, 1, 0.4f, 0), 90, 8, 10, 13);
+        Ramp("Kicker North", CityLayout.OnRoad(true, 6, 4, 0.6f, 0), 270, 8, 10, 13);
+        Ramp("Kicker West", CityLayout.OnRoad(false, 0, 3, 0.4f, 0), 0, 8, 10, 14);
+        Ramp("Kicker East", CityLayout.OnRoad(false, 6, 2, 0.6f, 0), 180, 8, 10, 14);
+        Ramp("Side Kicker", CityLayout.OnRoad(true, 4, 0, 0.35f, -4), 90, 5, 7, 17);
+        Table("Table West", CityLayout.OnRoad(true, 2, 3, 0.25f, 0), 90, 9, 9, 12, 10);
+        Table("Table North", CityLayout.OnRoad(false, 5, 4, 0.25f, 0), 0, 9, 9, 12, 10);
+        return at;
     }
 
     /// <summary>What a driving scene of the mode menu holds besides its world.</summary>
