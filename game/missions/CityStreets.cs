@@ -216,8 +216,8 @@ public sealed class CityStreets : Behaviour
     }
 
     /// <summary>
-    /// The junction the car reaches going on along its street (with the heading it arrives with and how far it is),
-    /// and the one behind it (or -1 when it stands in a junction).
+    /// The first junction the car reaches going on along its street (with the heading it arrives with and how far it
+    /// is), and the one behind it (or -1 when there is none).
     /// </summary>
     private void Locate(Vector3 p, Vector3 forward, out int ax, out int az, out int heading, out float ahead, out int bx, out int bz,
         out float behind)
@@ -231,40 +231,37 @@ public sealed class CityStreets : Behaviour
             else onX = true;
         }
         heading = HeadingOf(forward, onZ && onX ? 0 : onZ ? 1 : 2);
-        bx = bz = -1;
-        behind = 0;
-        if (onZ && onX)
+        bool alongZ = heading is 0 or 2;
+        int sign = heading is 0 or 1 ? 1 : -1;
+        float c = alongZ ? p.Z : p.X;
+        // The first junction whose centre is still ahead.
+        int next = -1;
+        if (sign > 0)
         {
-            ax = kx;
-            az = kz;
-            ahead = 0;
-            return;
-        }
-        int last = Lines - 1;
-        if (onZ)
-        {
-            int j = Between(p.Z);
-            bool north = heading == 0;
-            ax = kx;
-            az = north ? j + 1 : j;
-            bx = kx;
-            bz = north ? j : j + 1;
-            az = Math.Clamp(az, 0, last);
-            bz = Math.Clamp(bz, 0, last);
+            for (int k = 0; k < Lines && next < 0; k++)
+                if (roadLines[k] > c + 0.5f) next = k;
         }
         else
         {
-            int j = Between(p.X);
-            bool east = heading == 1;
-            ax = east ? j + 1 : j;
-            az = kz;
-            bx = east ? j : j + 1;
-            bz = kz;
-            ax = Math.Clamp(ax, 0, last);
-            bx = Math.Clamp(bx, 0, last);
+            for (int k = Lines - 1; k >= 0 && next < 0; k--)
+                if (roadLines[k] < c - 0.5f) next = k;
         }
-        ahead = Vector3.Distance(p, Junction(ax, az));
-        behind = Vector3.Distance(p, Junction(bx, bz));
+        // Past the last junction (driving out of town): the last one is all there is, behind.
+        if (next < 0) next = sign > 0 ? Lines - 1 : 0;
+        int back = next - sign;
+        int line = alongZ ? kx : kz;
+        (ax, az) = alongZ ? (line, next) : (next, line);
+        ahead = MathF.Abs(roadLines[next] - c);
+        if (back >= 0 && back < Lines)
+        {
+            (bx, bz) = alongZ ? (line, back) : (back, line);
+            behind = MathF.Abs(roadLines[back] - c);
+        }
+        else
+        {
+            bx = bz = -1;
+            behind = 0;
+        }
     }
 
     /// <summary>The heading nearest to <paramref name="forward"/>: any (0), along Z only (1) or along X only (2).</summary>

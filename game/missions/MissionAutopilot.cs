@@ -162,7 +162,8 @@ public sealed class MissionAutopilot : Behaviour
             foreach (var trap in traps)
             {
                 if (trap == null || !trap.Owner.ActiveInHierarchy || IsSkipped(trap.Owner)) continue;
-                float score = Score(here, forward, trap.Transform.Position);
+                // A trap pays like a briefcase of cash, if the car gets through fast.
+                float score = Score(here, forward, trap.Transform.Position) * MathF.Sqrt(1000f / SpeedCaptured.SpeedMissionReward);
                 if (trap.Owner == Current) currentScore = score;
                 if (score < bestScore) (best, bestScore) = (trap.Owner, score);
             }
