@@ -29,7 +29,7 @@ public sealed class TypicalRoadTests
 
     private static readonly string ScriptFolder = Path.Combine(RoadProgram.RepositoryRoot, "tests", "scripts", "e2e");
 
-    public static string OutputFolder(string program) => Path.Combine(AppContext.BaseDirectory, "e2e-shots", program);
+    private static string OutputFolder(string program) => Path.Combine(AppContext.BaseDirectory, "e2e-shots", program);
 
     [XvfbTheory]
     [RoadProgram(RoadProgram.Built)]
@@ -37,11 +37,23 @@ public sealed class TypicalRoadTests
     public void A_new_player_wins_Cash_Hunt_then_buys_a_car_with_coins_wins_Level_1_and_finds_Level_2_open(string name)
     {
         var program = RoadProgram.For(name);
-        string output = OutputFolder(name);
-        if (Directory.Exists(output)) Directory.Delete(output, recursive: true);
         using var temp = new TempFolder();
         string data = Path.Combine(temp.Path, "data");
+        // The runs write into a folder of their own, copied to the output folder at the end: a test run beside this one
+        // (another checkout's, or the same tests started twice) then never writes into the same folder at the same time.
+        string shots = Path.Combine(temp.Path, "shots");
+        try
+        {
+            Road(program, data, shots);
+        }
+        finally
+        {
+            Keep(shots, OutputFolder(name));
+        }
+    }
 
+    private static void Road(RoadProgram program, string data, string output)
+    {
         // Consent, the hub, the tutorial, the garage, the city, Cash Hunt won, Bounty Collection open.
         var first = Drive(program, "first-mission", data, output);
         var prefs = PrefsOf(program, data);
@@ -76,8 +88,8 @@ public sealed class TypicalRoadTests
         Assert.Equal(new Pref("int", "1"), prefs["CarSelected"]);
         Assert.Equal(new Pref("int", "2"), prefs["LevelComplete"]);
         Assert.Equal(new Pref("string", "Career"), prefs["Mode"]);
-        // 2,500 less the car's 2,000, plus the level's 2,000.
-        Assert.Equal(new Pref("int", (Coins - 2000 + 2000).ToString(CultureInfo.InvariantCulture)), prefs["Coins"]);
+        // 2,500 less the car's 2,000 (the script saw the 500 left), plus the level's 2,000.
+        Assert.Equal(new Pref("int", Coins.ToString(CultureInfo.InvariantCulture)), prefs["Coins"]);
         // What the first run stored is all still there.
         Assert.Equal(new Pref("int", "1"), prefs["MissionComplete0"]);
         Assert.Equal(new Pref("float", "1"), prefs["countMission"]);
@@ -102,6 +114,25 @@ public sealed class TypicalRoadTests
         AssertNotFace(before, levels["2"], Palette.ButtonBlue, "Level 2 before Level 1 was won");
         AssertFace(after, levels["2"], Palette.ButtonBlue, "Level 2 after Level 1 was won");
         AssertNotFace(after, levels["3"], Palette.ButtonBlue, "Level 3 after Level 1 was won");
+    }
+
+    /// <summary>Replaces the output folder with this run's; the output is a by-product, so a failure to copy it is not the test's.</summary>
+    private static void Keep(string from, string to)
+    {
+        if (!Directory.Exists(from)) return;
+        try
+        {
+            if (Directory.Exists(to)) Directory.Delete(to, recursive: true);
+            foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+            {
+                string target = Path.Combine(to, Path.GetRelativePath(from, file));
+                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+                File.Copy(file, target, overwrite: true);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
     }
 
     private sealed record Pref(string Type, string Value);
