@@ -164,7 +164,7 @@ public static class ModeMenuScene
         back.IsCancel = true;
         back.CornerRadius = 32;
 
-        var hint = UiKit.Label(main, "Hint", "Win career races for coins, spend them in the car shop.", 0, 1, 40, -116, 420, 56, size: 20,
+        var hint = UiKit.Label(main, "Hint", "Win races for coins, spend them in the car shop.", 0, 1, 40, -116, 420, 56, size: 20,
             color: Palette.TextSoft, align: TextAlign.Left);
         hint.Wrap = true;
 
@@ -216,9 +216,12 @@ public static class ModeMenuScene
             0, 0.5f, 484, 0, 84, Palette.ButtonGrey);
         shop.Rightbtn = IconButton(panel, "SelectCarButton(1)", Art.IconRight, menuObject, nameof(CarSelection.SelectCarButton), 1,
             1, 0.5f, -40, 0, 84, Palette.ButtonGrey);
+        // The garage's lock badge: over the car, a lock and the word.
         var lockObject = panel.AddChild("lockScreen");
-        shop.lockScreen = lockObject.Add(new Image { Sprite = Art.IconLock, Color = Palette.Text.WithAlpha(0.85f), PreserveAspect = true });
-        shop.lockScreen.At(0.5f, 0, 240, 120, 90, 90);
+        shop.lockScreen = lockObject.Add(new Image { Color = Color.Hex("#0E1A2BD8"), CornerRadius = 40 });
+        shop.lockScreen.At(0.5f, 0, 240, 110, 200, 80);
+        UiKit.Picture(lockObject, "LockIcon", Art.IconLock, 0, 0.5f, 22, 0, 48, 48, Palette.Gold);
+        UiKit.Label(lockObject, "LockText", "LOCKED", 0, 0.5f, 78, 0, 110, 40, size: 26, color: Palette.Gold, align: TextAlign.Left, bold: true);
 
         var priceBG = UiKit.Box(panel, "priceBG", 1, 1, -40, -130, 300, 64, Palette.PanelSolid, radius: 32);
         shop.priceBG = priceBG;
@@ -234,10 +237,8 @@ public static class ModeMenuScene
         var tick = UiKit.Box(chosen, "Tick", 0, 0.5f, 12, 0, 42, 42, Palette.Cash, radius: 21);
         UiKit.Picture(tick, "Icon", Art.IconCheck, 0.5f, 0.5f, 0, 0, 28, 28, Palette.Night);
         UiKit.Label(chosen, "Text", "YOUR CAR", 0, 0.5f, 66, 0, 220, 50, size: 30, color: Palette.Cash, align: TextAlign.Left, bold: true);
-        UiKit.Plate(panel, "BuyPlate", 1, 1, -40, -40, 300, 72, 36);
-        shop.buy_Btn = UiKit.Button(panel, "BuyButtonPressed", "BUY", menuObject, nameof(CarSelection.BuyButtonPressed), null,
+        shop.buy_Btn = UiKit.BackedButton(panel, "BuyButtonPressed", "BUY", menuObject, nameof(CarSelection.BuyButtonPressed), null,
             1, 1, -40, -40, 300, 72, Palette.ButtonGreen, 32);
-        shop.buy_Btn.CornerRadius = 36;
         shop.selectbutton = UiKit.Button(panel, "selectbtn", "SELECT", menuObject, nameof(CarSelection.selectbtn), null,
             1, 1, -40, -40, 300, 72, Palette.ButtonBlue, 32);
         shop.selectbutton.CornerRadius = 36;

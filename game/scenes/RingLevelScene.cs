@@ -270,7 +270,7 @@ public static class RingLevelScene
         var window = UiKit.Box(popup, "Window", 0.5f, 0.5f, 0, 0, 640, 420, Palette.PanelSolid, 28);
         for (int i = 0; i < 3; i++)
             UiKit.Picture(window, "Star" + i, Art.StarGold, 0.5f, 0, (i - 1) * 70, i == 1 ? 22 : 34, i == 1 ? 64 : 52, i == 1 ? 64 : 52);
-        UiKit.Label(window, "Heading", last ? "CAREER COMPLETE!" : "LEVEL " + level.ToString(CultureInfo.InvariantCulture) + " COMPLETE!",
+        UiKit.Label(window, "Heading", last ? "Career complete!" : "Level " + level.ToString(CultureInfo.InvariantCulture) + " complete!",
             0.5f, 0, 0, 100, 600, 60, size: 44, color: Palette.Gold, bold: true);
         UiKit.Label(window, "Reward", "+" + LevelManager.Reward.ToString("#,#", CultureInfo.InvariantCulture) + " coins", 0.5f, 0, 0, 166,
             400, 50, size: 34, color: Palette.Cash, bold: true);

@@ -21,14 +21,11 @@ public static class SplashScene
         bg.AddChild("Skyline").Add(new Platform.UI.Image { Sprite = Art.SkylineBackground }).Fill();
 
         var splashPanel = UiKit.Panel(canvas, "SplashPanel", active: false);
-        // A dark pool behind the title so that the lit windows of the skyline do not run through its letters.
-        var pool = UiKit.Picture(splashPanel, "TitleShade", Art.Glow, 0.5f, 0.5f, 0, 60, 1300, 460, Palette.Night.WithAlpha(0.85f));
-        pool.PreserveAspect = false;
-        pool.BlocksPointer = false;
         UiKit.Picture(splashPanel, "Logo", Art.Logo, 0.5f, 0.5f, 0, -90, 220, 220);
         UiKit.Label(splashPanel, "Title", "CASH CHASE", 0.5f, 0.5f, 0, 60, 900, 90, size: 84, color: Palette.Gold, bold: true);
-        UiKit.Label(splashPanel, "Tagline", "Grab the cash. Beat the clock. Lose the cops.", 0.5f, 0.5f, 0, 125, 900, 40,
-            size: 28, color: Palette.TextSoft);
+        // On a plate: the skyline's lit windows would otherwise run through the thin letters.
+        var tagline = UiKit.Box(splashPanel, "TaglinePlate", 0.5f, 0.5f, 0, 125, 720, 50, Palette.Plate, radius: 25);
+        UiKit.Label(tagline, "Tagline", "Grab the cash. Beat the clock. Lose the cops.", 0.5f, 0.5f, 0, 0, 700, 40, size: 28, color: Palette.Text);
 
         var cb = canvas.AddChild("CB");
         cb.SetActive(false);
@@ -45,9 +42,9 @@ public static class SplashScene
         body.Wrap = true;
         var gate = popup.Add(new ConscentPopup());
         UiKit.Button(card, "PrivacyPolicy", "Privacy Policy", popup, nameof(ConscentPopup.PrivacyPolicy), null, 0.5f, 1f, -170, -50, 300, 72,
-            Palette.ButtonGrey, 26).CornerRadius = 36;
+            Palette.ButtonGrey, 28).CornerRadius = 36;
         UiKit.Button(card, "ConscentAccept", "Accept", popup, nameof(ConscentPopup.ConscentAccept), null, 0.5f, 1f, 170, -50, 300, 72,
-            Palette.ButtonGreen, 32).CornerRadius = 36;
+            Palette.ButtonGreen, 28).CornerRadius = 36;
 
         var ads = scene.Create("AdsManager", active: false);
         ads.Tag = "AdsManager";

@@ -62,6 +62,23 @@ public static class UiKit
         return img;
     }
 
+    /// <summary>
+    /// A button with an opaque plate under its face on the same object, for a button that comes and goes: the plate
+    /// goes with it. Greyed out, the button shows the plate through its face.
+    /// </summary>
+    public static Button BackedButton(SceneObject parent, string name, string label, SceneObject? target, string method, object? argument,
+        float ax, float ay, float x, float y, float w, float h, Color color, float fontSize)
+    {
+        var o = parent.AddChild(name);
+        // The first element of an object places it; the button takes the plate's place.
+        o.Add(new Image { Color = Palette.PanelSolid, CornerRadius = h / 2, BlocksPointer = false }).At(ax, ay, x, y, w, h);
+        var b = o.Add(new Button { Color = color, CornerRadius = h / 2 });
+        b.At(ax, ay, x, y, w, h);
+        if (target != null) b.OnClick.Add(new Binding(target, method, argument));
+        o.AddChild("Text").Add(new Text { Value = label, FontSize = fontSize, Color = Palette.Text, Bold = true }).Fill();
+        return b;
+    }
+
     public static Text Label(SceneObject parent, string name, string text, float ax, float ay, float x, float y, float w, float h,
         float size = 28, Color? color = null, TextAlign align = TextAlign.Center, bool bold = false)
     {
