@@ -87,16 +87,7 @@ public sealed class LevelComplete : Behaviour
         ResetStaticValues();
     }
 
-    public void ResetStaticValues()
-    {
-        MoneyCollection.userBounties = 0;
-        MoneyCollection.Total = 0;
-        MoneyCollection.bounties = 0;
-        MoneyCollection.bountiesCash = 0;
-        MoneyCollection.collectedRings = 0;
-        MoneyCollection.onscreencash = 0;
-        MoneyCollection.missionCount = 0f;
-    }
+    public void ResetStaticValues() => MoneyCollection.ClearRunTotals();
 
     public void CasheAds() => AdMessages.Send(this, AdMessages.CacheInterstitial);
     public void ShowVideoAds() => AdMessages.Send(this, AdMessages.ShowRewardedVideo);

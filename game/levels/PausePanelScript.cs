@@ -79,16 +79,7 @@ public sealed class PausePanelScript : Behaviour
 
     public void PausePanelOnClickHome() => Scenes.Load("Main Menu New");
 
-    public void ResetStaticValues()
-    {
-        MoneyCollection.userBounties = 0;
-        MoneyCollection.Total = 0;
-        MoneyCollection.bounties = 0;
-        MoneyCollection.bountiesCash = 0;
-        MoneyCollection.collectedRings = 0;
-        MoneyCollection.onscreencash = 0;
-        MoneyCollection.missionCount = 0f;
-    }
+    public void ResetStaticValues() => MoneyCollection.ClearRunTotals();
 
     public void showad() => AdMessages.Send(this, AdMessages.ShowInterstitial);
     public void CasheAds() => AdMessages.Send(this, AdMessages.CacheInterstitial);

@@ -194,7 +194,10 @@ public sealed class MoneyCollection : Behaviour
 
     public void SetcollectedBountyText() => Prefs.SetInt("Bounty", Prefs.GetInt("Bounty", 0) + userBounties);
 
-    public void ResetStaticValue()
+    public void ResetStaticValue() => ClearRunTotals();
+
+    /// <summary>Clears the run totals that the panels read; the mission number is kept.</summary>
+    public static void ClearRunTotals()
     {
         userBounties = 0;
         Total = 0;
