@@ -45,7 +45,8 @@ public static class MissionScene
         var sun = scene.Create("Sun").Add(new Light { Kind = LightKind.Directional, Intensity = 1f });
         sun.Transform.Rotation = MathUtil.LookRotation(look.SunDirection);
 
-        var streets = CityBuilder.Build(scene).Get<CityStreets>();
+        var city = CityBuilder.Build(scene);
+        var streets = city.Get<CityStreets>();
         yield return 0.35f;
 
         int markers = 0;
@@ -75,6 +76,17 @@ public static class MissionScene
             p.Transform.Rotation = Quaternion.CreateFromAxisAngle(MathUtil.Up, MathUtil.Rad(MissionContent.StartHeading(m)));
             starts[m] = p;
         }
+        // Props and obstacles along the streets and on the roofs, away from everything a mission needs.
+        var keepClear = new List<Vector3>();
+        for (int m = 0; m < MissionContent.MissionCount; m++)
+        {
+            foreach (var (_, at) in MissionContent.Layout(m)) keepClear.Add(at);
+            keepClear.Add(MissionContent.StartPosition(m));
+        }
+        foreach (var t in traps)
+            if (t != null) keepClear.Add(t.Transform.Position);
+        foreach (var s in MissionContent.PoliceSpawns) keepClear.Add(s.Position);
+        CityProps.Place(city, keepClear);
         var spawnRoot = objects.AddChild("AISpawnPoints");
         var spawns = new SceneObject?[MissionContent.PoliceSpawns.Length];
         for (int k = 0; k < spawns.Length; k++)
