@@ -1,4 +1,6 @@
 using System.Globalization;
+using CashChase.Game.Missions;
+using CashChase.Game.Util;
 using CashChase.Platform;
 using CashChase.Platform.UI;
 
@@ -10,6 +12,8 @@ public sealed class MissionBriefing : Behaviour
     public MissionSelect? missions;
     public Text? briefingText;
     public Text? numberText;
+    /// <summary>The fastest win of the mission on display, empty before its first win.</summary>
+    public Text? recordText;
 
     public static readonly string[] Briefings =
     [
@@ -20,11 +24,22 @@ public sealed class MissionBriefing : Behaviour
         "The big one: $70,000, 10 bounties and 5 time bonuses.",
     ];
 
+    private int shown = -1;
+
     protected override void OnLateFrame()
     {
         if (missions == null) return;
         int i = Math.Clamp(missions.missionIndex, 0, Briefings.Length - 1);
+        // The texts change only with the mission on display.
+        if (i == shown) return;
+        shown = i;
         if (briefingText != null) briefingText.Value = Briefings[i];
         if (numberText != null) numberText.Value = string.Create(CultureInfo.InvariantCulture, $"MISSION {i + 1} / {Briefings.Length}");
+        if (recordText != null)
+        {
+            var record = BestTimes.Best(Prefs, MoneyCollection.RecordKey(i));
+            recordText.Value = record is { } r ? "RECORD " + BestTimes.Format(r) : "";
+            recordText.Owner.Parent?.SetActive(record != null);
+        }
     }
 }

@@ -26,6 +26,10 @@ public sealed class LevelComplete : Behaviour
     public Text? rashDrivingText;
     public Image? OnBustImage;
     public MoneyCollection? _moneyCollection;
+    /// <summary>This win's time and the mission's record (the fastest win).</summary>
+    public Text? onCompTime;
+    public Text? onCompRecord;
+    public SceneObject? newRecordMark;
 
     public const int VideoReward = 1000;
 
@@ -53,6 +57,16 @@ public sealed class LevelComplete : Behaviour
         Set(onCompTotal, "$  " + Money.Grouped(MoneyCollection.Total));
         Set(onCompTopCash, Money.Grouped(Prefs.GetInt("Cash", 0)));
         Set(onCompTopBounty, Money.Grouped(Prefs.GetInt("Bounty", 0)));
+        ShowTimes();
+    }
+
+    private void ShowTimes()
+    {
+        var run = FindBehaviour<MoneyCollection>();
+        var record = BestTimes.Best(Prefs, MoneyCollection.RecordKey(Prefs.GetInt("missionSelect", 0)));
+        Set(onCompTime, run != null ? BestTimes.Format(run.runTime) : "");
+        Set(onCompRecord, record is { } r ? BestTimes.Format(r) : "");
+        newRecordMark?.SetActive(run is { newRecord: true });
     }
 
     public void OnVideoButton()

@@ -22,6 +22,12 @@ public sealed class LevelManager : Behaviour
     public SceneObject? child;
     public SceneObject? winPopUp;
 
+    /// <summary>Seconds of game time since the level started; it stops at the last ring.</summary>
+    public float raceTime;
+    public bool finished;
+    /// <summary>Whether the finished run set the level's best time.</summary>
+    public bool newBest;
+
     public const int Reward = 2000;
     public const float PopUpDelay = 5f;
 
@@ -37,6 +43,14 @@ public sealed class LevelManager : Behaviour
         CreateRings();
         if (ring != null && ringPosition.Length > 1) LookAt(ring, ringPosition[1]);
     }
+
+    protected override void OnFrame()
+    {
+        if (!finished) raceTime += Time.DeltaTime;
+    }
+
+    /// <summary>The level's number, from the build index of its scene.</summary>
+    public int Level => Scenes.Active.BuildIndex - 3;
 
     public void CreateRings()
     {
@@ -80,6 +94,8 @@ public sealed class LevelManager : Behaviour
 
     public void LevelComplete()
     {
+        finished = true;
+        newBest = RingRecords.Submit(Prefs, Level, raceTime);
         int reached = Scenes.Active.BuildIndex - 2;
         if (reached >= Prefs.GetInt("LevelComplete", 1)) Prefs.SetInt("LevelComplete", reached);
         StartRoutine(Delay(PopUpDelay));

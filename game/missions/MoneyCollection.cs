@@ -29,6 +29,9 @@ public sealed class MoneyCollection : Behaviour
     public int bagValue;
     public int onScreenBounties;
     public int timerCounter;
+    /// <summary>Seconds of game time since the mission started, and whether its win was the mission's record.</summary>
+    public float runTime;
+    public bool newRecord;
 
     public static int userBounties;
     public static int Total;
@@ -68,6 +71,7 @@ public sealed class MoneyCollection : Behaviour
 
     protected override void OnFrame()
     {
+        runTime += Time.DeltaTime;
         onlevelFail();
         LevelCompletion();
     }
@@ -133,12 +137,16 @@ public sealed class MoneyCollection : Behaviour
 
     private void Complete()
     {
+        newRecord = BestTimes.Submit(Prefs, RecordKey(missionNumber), runTime);
         Audio.ListenerVolume = 0;
         LevelCompletePanel?.SetActive(true);
         Time.TimeScale = 0;
         SetMissionCount();
         ResetStaticValue();
     }
+
+    /// <summary>Where a mission's fastest win is kept, in seconds.</summary>
+    public static string RecordKey(int mission) => "MissionBest" + mission.ToString(CultureInfo.InvariantCulture);
 
     public void SetMissionCount()
     {

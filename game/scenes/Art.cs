@@ -385,6 +385,26 @@ public static class Art
         return p;
     });
 
+    /// <summary>The medal pictures indexed by <see cref="Levels.Medal"/>; none has no picture.</summary>
+    public static Picture?[] Medals => [null, MedalBronze, MedalSilver, MedalGold];
+
+    public static Picture MedalGold => Cached("medal-gold", () => MedalPicture("medal-gold", Palette.Gold, Color.Hex("#FFE08A")));
+    public static Picture MedalSilver => Cached("medal-silver", () => MedalPicture("medal-silver", Color.Hex("#AEB8C6"), Color.Hex("#E8EEF5")));
+    public static Picture MedalBronze => Cached("medal-bronze", () => MedalPicture("medal-bronze", Color.Hex("#B8733A"), Color.Hex("#E3A56E")));
+
+    /// <summary>A round medal on a ribbon, with a star on its face.</summary>
+    private static Picture MedalPicture(string name, Color rim, Color face)
+    {
+        var p = new Picture(128, 128, name);
+        Polygon(p, Palette.ButtonRed, (34, 2), (58, 2), (70, 52), (50, 60));
+        Polygon(p, Palette.ButtonBlue, (94, 2), (70, 2), (58, 52), (78, 60));
+        p.FillCircle(64, 82, 42, rim);
+        p.FillCircle(64, 82, 33, face);
+        Star(p, 64, 84, 24, 10, rim);
+        p.Changed();
+        return p;
+    }
+
     public static Picture IconLock => Cached("icon-lock", () =>
     {
         var p = new Picture(128, 128, "icon-lock");

@@ -29,7 +29,7 @@ public static class LevelSelectionScene
         var screen = screenObject.Add(new LevelScreen());
 
         UiKit.Label(screenObject, "Title", "CAREER", 0.5f, 0, 0, 40, 600, 64, size: 52, color: Palette.Gold, bold: true);
-        UiKit.Label(screenObject, "Subtitle", "Drive through every ring in order. Each level won pays 2,000 coins and opens the next.", 0.5f, 0,
+        UiKit.Label(screenObject, "Subtitle", "Drive through every ring in order. Each level won pays 2,000 coins and opens the next; beat the par times for medals.", 0.5f, 0,
             0, 104, 1000, 32, size: 24, color: Palette.TextSoft);
 
         // Behind the grid, so that a locked level, greyed out and see-through, shows a calm card and not the skyline.
@@ -76,6 +76,12 @@ public static class LevelSelectionScene
         var caption = b.Owner.AddChild("Caption").Add(new Text { Value = "LEVEL", FontSize = 20, Color = Palette.TextSoft, Bold = true });
         caption.At(0.5f, 0, 0, 8, 180, 24);
         b.Owner.Add(new LevelSelection());
+        // The medal of the best time, over the top right corner, and the time where the lock was.
+        var medal = UiKit.Picture(b.Owner, "Medal", Art.MedalGold, 1, 0, 10, -14, 58, 58);
+        medal.BlocksPointer = false;
+        var best = b.Owner.AddChild("BestTime").Add(new Text { FontSize = 22, Color = Palette.Gold, Bold = true });
+        best.At(0.5f, 1, 0, -10, 180, 30);
+        b.Owner.Add(new LevelMedal { medalImage = medal, bestText = best, medalPictures = Art.Medals });
         b.Owner.SetActive(page == 0);
     }
 

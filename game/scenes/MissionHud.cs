@@ -198,7 +198,21 @@ public static class MissionHud
         PanelButton(card, "CompleteClickHome", "HOME", panel, nameof(LevelComplete.CompleteClickHome), 0, Palette.ButtonGrey).IsCancel = true;
         PanelButton(card, "NextLevel", "NEXT", panel, nameof(LevelComplete.NextLevel), 250, Palette.ButtonGreen);
         VideoButton(card, "OnVideoButton", panel, nameof(LevelComplete.OnVideoButton));
+        RecordTimes(card, s);
         return s;
+    }
+
+    /// <summary>The win's time at the left of the video button and the mission's record at its right.</summary>
+    private static void RecordTimes(SceneObject card, LevelComplete s)
+    {
+        UiKit.Label(card, "TimeCaption", "TIME", 0, 0, 40, 392, 200, 22, size: 17, color: Palette.TextSoft, align: TextAlign.Left, bold: true);
+        s.onCompTime = UiKit.Label(card, "onCompTime", "", 0, 0, 40, 412, 200, 36, size: 28, align: TextAlign.Left, bold: true);
+        UiKit.Label(card, "RecordCaption", "RECORD", 1, 0, -40, 392, 200, 22, size: 17, color: Palette.TextSoft, align: TextAlign.Right, bold: true);
+        s.onCompRecord = UiKit.Label(card, "onCompRecord", "", 1, 0, -40, 412, 200, 36, size: 28, color: Palette.Gold, align: TextAlign.Right,
+            bold: true);
+        var mark = UiKit.Box(card, "NewRecord", 1, 0, -40, 360, 150, 30, Palette.ButtonRed, 15);
+        UiKit.Label(mark, "NewRecordText", "NEW RECORD", 0.5f, 0.5f, 0, 0, 150, 28, size: 18, bold: true);
+        s.newRecordMark = mark;
     }
 
     private static FailPanel FailPanel(SceneObject canvas, string missionName, Captions c)

@@ -56,6 +56,9 @@ public static class MissionSelectionScene
         // Which of the five is on show, in a chip at the picture's top-left corner.
         var number = UiKit.Box(frame, "MissionNumberChip", 0, 0, 18, 18, 150, 36, Palette.Plate, radius: 18);
         briefing.numberText = UiKit.Label(number, "MissionNumber", "", 0.5f, 0.5f, 0, 0, 140, 30, size: 19, color: Palette.Gold, bold: true);
+        // The mission's record, in a chip at the picture's top-right corner once it has been won.
+        var record = UiKit.Box(frame, "RecordChip", 1, 0, -18, 18, 200, 36, Palette.Plate, radius: 18);
+        briefing.recordText = UiKit.Label(record, "recordText", "", 0.5f, 0.5f, 0, 0, 190, 30, size: 19, color: Palette.Gold, bold: true);
         screen.missionName = UiKit.Label(canvas, "missionName", "", 0.5f, 0.5f, 0, Middle(428, 52), 700, 52, size: 44, bold: true);
         // Each star sits on a gold star a little larger: a mission not yet won shows five empty slots, not five holes.
         var starPlate = UiKit.Box(canvas, "Stars", 0.5f, 0.5f, 0, Middle(484, 56), 300, 56, Palette.Night, radius: 29);

@@ -208,6 +208,25 @@ public static class RingLevelScene
         }
     }
 
+    /// <summary>The time of the run, the level's best and the medal, in a strip under the reward.</summary>
+    private static void RaceResult(SceneObject popup, SceneObject window)
+    {
+        var result = popup.Add(new RingResult { medalPictures = Art.Medals });
+        var strip = UiKit.Box(window, "Result", 0.5f, 0, 0, 222, 580, 88, Palette.PanelLight, 20);
+        result.medalImage = UiKit.Picture(strip, "medalImage", Art.MedalGold, 0, 0.5f, 14, 0, 72, 72);
+        result.medalText = UiKit.Label(strip, "medalText", "", 0, 0, 92, 10, 120, 30, size: 20, color: Palette.TextSoft, align: TextAlign.Left,
+            bold: true);
+        UiKit.Label(strip, "TimeCaption", "TIME", 0, 0, 240, 10, 160, 26, size: 18, color: Palette.TextSoft, align: TextAlign.Left, bold: true);
+        result.timeText = UiKit.Label(strip, "timeText", "", 0, 0, 240, 36, 160, 44, size: 34, align: TextAlign.Left, bold: true);
+        UiKit.Label(strip, "BestCaption", "BEST", 0, 0, 410, 10, 160, 26, size: 18, color: Palette.TextSoft, align: TextAlign.Left, bold: true);
+        result.bestText = UiKit.Label(strip, "bestText", "", 0, 0, 410, 36, 160, 44, size: 34, color: Palette.Gold, align: TextAlign.Left,
+            bold: true);
+        // Over the strip's top right corner, like a sticker.
+        var mark = UiKit.Box(window, "NewBest", 0.5f, 0, 230, 204, 150, 40, Palette.ButtonRed, 20);
+        UiKit.Label(mark, "NewBestText", "NEW BEST", 0.5f, 0.5f, 0, 0, 150, 36, size: 22, bold: true);
+        result.newBestMark = mark;
+    }
+
     // ---- the ring, the arrow and the popup ----
 
     private static readonly Material RingMat = new("ring", Color.Hex("#FFB020"), emissive: true);
@@ -267,16 +286,17 @@ public static class RingLevelScene
         var popup = UiKit.Panel(holder, last ? "levelCompletePopUp" : "WinPopUp", Palette.Dim, active: false);
         if (last) popup.Add(new levelCompletePopUp());
         else popup.Add(new WinPopUp());
-        var window = UiKit.Box(popup, "Window", 0.5f, 0.5f, 0, 0, 640, 420, Palette.PanelSolid, 28);
+        var window = UiKit.Box(popup, "Window", 0.5f, 0.5f, 0, 0, 640, 520, Palette.PanelSolid, 28);
         for (int i = 0; i < 3; i++)
             UiKit.Picture(window, "Star" + i, Art.StarGold, 0.5f, 0, (i - 1) * 70, i == 1 ? 22 : 34, i == 1 ? 64 : 52, i == 1 ? 64 : 52);
         UiKit.Label(window, "Heading", last ? "Career complete!" : "Level " + level.ToString(CultureInfo.InvariantCulture) + " complete!",
             0.5f, 0, 0, 100, 600, 60, size: 44, color: Palette.Gold, bold: true);
         UiKit.Label(window, "Reward", "+" + LevelManager.Reward.ToString("#,#", CultureInfo.InvariantCulture) + " coins", 0.5f, 0, 0, 166,
             400, 50, size: 34, color: Palette.Cash, bold: true);
+        RaceResult(popup, window);
         UiKit.Label(window, "NextLevelNote", last ? "Every race won. Spend your coins in the car shop." :
                 "Level " + (level + 1).ToString(CultureInfo.InvariantCulture) + " is open: find it in the levels.",
-            0.5f, 0, 0, 222, 600, 36, size: 24, color: Palette.TextSoft);
+            0.5f, 0, 0, 322, 600, 36, size: 24, color: Palette.TextSoft);
         // The levels come first: that is where the next race is.
         UiKit.Button(window, nameof(WinPopUp.LevelScreen), "LEVELS", popup, nameof(WinPopUp.LevelScreen), null, 0.5f, 1, -196, -40, 180, 68,
             Palette.ButtonGreen, 26).CornerRadius = 34;

@@ -1,10 +1,11 @@
 using CashChase.Game.Levels;
 using CashChase.Game.Scenes;
 using CashChase.Platform.UI;
+using Xunit.Abstractions;
 
 namespace CashChase.Tests.RingLevels;
 
-public class AutopilotTests
+public class AutopilotTests(ITestOutputHelper output)
 {
     public static TheoryData<int> Levels()
     {
@@ -31,6 +32,12 @@ public class AutopilotTests
         Assert.True(run.Game.RunUntil(() => run.Popup.ActiveSelf, 6));
         Assert.Equal(level + 1, run.Game.Prefs.GetInt("LevelComplete", 0));
         Assert.Equal(2000, run.Game.Prefs.GetInt("Coins", 0));
+        // The autopilot's drive earns a medal, and a first finish is the level's best.
+        float time = run.Manager.raceTime;
+        output.WriteLine($"level {level}: {time:0.00} s");
+        Assert.NotEqual(Medal.None, RingRecords.MedalFor(level, time));
+        Assert.True(run.Manager.newBest);
+        Assert.Equal(time, RingRecords.Best(run.Game.Prefs, level));
         Assert.Equal(0, pilot.Recoveries);
         Assert.Empty(run.Engine.Errors);
         // The arrow always had a ring to point at, and went off with the last one.

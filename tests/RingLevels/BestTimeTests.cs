@@ -1,0 +1,104 @@
+using CashChase.Game.Levels;
+using CashChase.Game.Scenes;
+using CashChase.Game.Util;
+using CashChase.Platform.Prefs;
+using CashChase.Platform.UI;
+using CashChase.Tests.Game;
+
+namespace CashChase.Tests.RingLevels;
+
+public class BestTimeTests
+{
+    [Theory]
+    // stored best (null: none), time driven, stored afterwards, reported new
+    [InlineData(null, 42.5f, 42.5f, true)]
+    [InlineData(40f, 42.5f, 40f, false)]
+    [InlineData(40f, 40f, 40f, false)]
+    [InlineData(40f, 39.99f, 39.99f, true)]
+    // A damaged stored value (not a positive number) counts as no best.
+    [InlineData(-3f, 50f, 50f, true)]
+    [InlineData(float.NaN, 50f, 50f, true)]
+    public void A_time_is_stored_only_when_it_beats_the_best(float? stored, float time, float after, bool isNew)
+    {
+        var prefs = new PreferenceStore(null, _ => { });
+        if (stored is { } s) prefs.SetFloat("RingBest7", s);
+        Assert.Equal(isNew, RingRecords.Submit(prefs, 7, time));
+        Assert.Equal(after, prefs.GetFloat("RingBest7", 0));
+        Assert.Equal(0, prefs.GetFloat("RingBest6", 0));
+    }
+
+    [Theory]
+    [InlineData(1, 9.5f, Medal.Gold)]
+    [InlineData(1, 10f, Medal.Gold)]
+    [InlineData(1, 10.01f, Medal.Silver)]
+    [InlineData(1, 13f, Medal.Silver)]
+    [InlineData(1, 16f, Medal.Bronze)]
+    [InlineData(1, 16.5f, Medal.None)]
+    [InlineData(16, 180f, Medal.Silver)]
+    [InlineData(17, 1f, Medal.None)]
+    public void Par_times_give_the_medal(int level, float time, Medal medal) => Assert.Equal(medal, RingRecords.MedalFor(level, time));
+
+    [Fact]
+    public void Every_level_has_par_times_from_gold_to_bronze()
+    {
+        Assert.Equal(SceneTable.LevelCount, RingRecords.Par.Count);
+        foreach (var (gold, silver, bronze) in RingRecords.Par) Assert.True(gold < silver && silver < bronze);
+    }
+
+    [Theory]
+    [InlineData(65.25f, "1:05.25")]
+    [InlineData(9.999f, "0:10.00")]
+    [InlineData(600f, "10:00.00")]
+    public void Times_print_as_minutes_seconds_and_hundredths(float seconds, string text) => Assert.Equal(text, BestTimes.Format(seconds));
+
+    [Fact]
+    public void The_popup_shows_the_time_the_best_and_new_best_only_when_beaten()
+    {
+        using var run = new LevelRun("Level 1", autopilot: true);
+        Assert.True(run.DriveToTheEnd());
+        Assert.True(run.Game.RunUntil(() => run.Popup.ActiveSelf, 6));
+        float first = run.Manager.raceTime;
+        Assert.Equal(BestTimes.Format(first), run.Game.TextOf("timeText"));
+        Assert.Equal(BestTimes.Format(first), run.Game.TextOf("bestText"));
+        Assert.True(run.Game.Object("NewBest").ActiveSelf);
+        Assert.Equal(RingResult.MedalName(RingRecords.MedalFor(1, first)), run.Game.TextOf("medalText"));
+
+        // A slower second run (the autopilot waits a second at the start): its own time, the old best, no mark.
+        run.Game.Click("Restart");
+        run.Game.Frames(1);
+        var pilot = run.Car.Get<RingAutopilot>()!;
+        pilot.Enabled = false;
+        run.Game.Run(1);
+        pilot.Enabled = true;
+        Assert.True(run.DriveToTheEnd());
+        Assert.True(run.Game.RunUntil(() => run.Popup.ActiveSelf, 6));
+        float second = run.Manager.raceTime;
+        Assert.True(second > first);
+        Assert.Equal(BestTimes.Format(second), run.Game.TextOf("timeText"));
+        Assert.Equal(BestTimes.Format(first), run.Game.TextOf("bestText"));
+        Assert.False(run.Game.Object("NewBest").ActiveSelf);
+        Assert.Equal(first, run.Game.Prefs.GetFloat("RingBest1", 0));
+    }
+
+    [Fact]
+    public void The_level_page_shows_each_levels_medal_and_best_time()
+    {
+        using var game = new GameHarness(prepare: p =>
+        {
+            p.SetInt("LevelComplete", 4);
+            p.SetFloat("RingBest1", 9f);
+            p.SetFloat("RingBest2", 25f);
+            p.SetFloat("RingBest3", 99f);
+        });
+        game.Start("Level Selection");
+        game.Frames(2);
+        Image Medal(string level) => game.Object(level).FindChild("Medal")!.Get<Image>()!;
+        Assert.Same(Art.MedalGold, Medal("1").Sprite);
+        Assert.Same(Art.MedalBronze, Medal("2").Sprite);
+        // Finished, but slower than bronze: the time without a medal.
+        Assert.False(Medal("3").Owner.ActiveSelf);
+        Assert.Equal("1:39.00", game.Object("3").FindChild("BestTime")!.Get<Text>()!.Value);
+        Assert.False(Medal("4").Owner.ActiveSelf);
+        Assert.Equal("", game.Object("4").FindChild("BestTime")!.Get<Text>()!.Value);
+    }
+}
