@@ -67,6 +67,10 @@ internal static class CommandLine
                         return ParsedCommand.Fail($"--ads needs one of {string.Join(", ", AdModes)}, not '{value}'");
                     o = o with { Ads = value };
                     break;
+                case "--record-audio":
+                    if (value!.Length == 0) return ParsedCommand.Fail("--record-audio needs a .wav file, not an empty name");
+                    o = o with { RecordAudio = value };
+                    break;
                 default:
                     return ParsedCommand.Fail($"unknown option '{a}'");
             }
@@ -74,7 +78,7 @@ internal static class CommandLine
         return new ParsedCommand(CommandKind.Run, Run: o);
     }
 
-    private static bool TakesValue(string option) => option is "--data-dir" or "--scene" or "--play" or "--seconds" or "--window" or "--ads";
+    private static bool TakesValue(string option) => option is "--data-dir" or "--scene" or "--play" or "--seconds" or "--window" or "--ads" or "--record-audio";
 
     private static string ValueName(string option) => option switch
     {
@@ -83,6 +87,7 @@ internal static class CommandLine
         "--play" => "a script file",
         "--seconds" => "a number of seconds",
         "--window" => "a size such as 1280x720",
+        "--record-audio" => "a .wav file",
         _ => "one of " + string.Join(", ", AdModes),
     };
 

@@ -42,6 +42,7 @@ internal static class GameRunner
 
         GameLog? log = null;
         IHost? windowHost = null;
+        WavRecorder? recorder = null;
         ScriptPlayer? player = null;
         try
         {
@@ -64,6 +65,21 @@ internal static class GameRunner
                 Host = new HeadlessHost(o.WindowWidth ?? DefaultWidth, o.WindowHeight ?? DefaultHeight),
             });
             GameSetup.Install(engine);
+
+            if (o.RecordAudio != null)
+            {
+                try
+                {
+                    recorder = new WavRecorder(Path.GetFullPath(o.RecordAudio));
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+                {
+                    stderr.WriteLine($"cashchase: --record-audio: cannot write '{o.RecordAudio}': {e.Message}");
+                    return ExitCodes.Error;
+                }
+                engine.Audio.AddSink(recorder);
+                engine.Audio.SinkFailed += (sink, e) => log.Write($"The sound recording stopped: {e.Message}");
+            }
 
             var start = StartScene(engine, o.Scene);
             if (start == null)
@@ -108,6 +124,7 @@ internal static class GameRunner
         finally
         {
             player?.Dispose();
+            recorder?.Dispose();
             (windowHost as IDisposable)?.Dispose();
             log?.Dispose();
         }

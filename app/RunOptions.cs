@@ -22,4 +22,7 @@ internal sealed record RunOptions
 
     /// <summary>The advert behaviour: on, off, always or never; null leaves the game's default.</summary>
     public string? Ads { get; init; }
+
+    /// <summary>A WAV file that receives everything the game plays; null records nothing.</summary>
+    public string? RecordAudio { get; init; }
 }

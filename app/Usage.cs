@@ -5,7 +5,7 @@ internal static class Usage
 {
     public const string RunLine =
         "usage: cashchase [--headless] [--data-dir DIR] [--scene NAME|INDEX] [--play FILE] [--seconds N] [--window WxH] " +
-        "[--fullscreen] [--autopilot] [--ads on|off|always|never]   (cashchase --help for more)";
+        "[--fullscreen] [--autopilot] [--ads on|off|always|never] [--record-audio FILE.wav]   (cashchase --help for more)";
 
     public const string PrefsLine =
         "usage: cashchase prefs [--data-dir DIR] list | get KEY | set KEY int|float|string VALUE | reset";
@@ -15,11 +15,12 @@ internal static class Usage
 
         usage: cashchase [--headless] [--data-dir DIR] [--scene NAME|INDEX] [--play FILE] [--seconds N]
                          [--window WxH] [--fullscreen] [--autopilot] [--ads on|off|always|never]
+                         [--record-audio FILE.wav]
                cashchase prefs [--data-dir DIR] list | get KEY | set KEY int|float|string VALUE | reset
                cashchase --help | --version
 
         Playing:
-          --headless            run with no window and no sound, on a fixed 60 Hz clock, as fast as possible
+          --headless            run with no window and no sound device, on a fixed 60 Hz clock, as fast as possible
           --data-dir DIR        the folder for preferences, the log and screenshots
                                 (default: $XDG_DATA_HOME/cash-chase, else ~/.local/share/cash-chase)
           --scene NAME|INDEX    start in this scene (build index or name) instead of the splash screen
@@ -29,6 +30,8 @@ internal static class Usage
           --fullscreen          fill the screen
           --autopilot           let the game drive itself
           --ads MODE            how the simulated advert networks behave: on, off, always or never
+          --record-audio FILE   write everything the game plays to FILE as 16-bit stereo WAV (44.1 kHz),
+                                headless too
 
         Preferences (the game need not run):
           prefs list                         every key as KEY<TAB>TYPE<TAB>VALUE, sorted by key

@@ -22,7 +22,8 @@ public sealed unsafe class DesktopHost : IHost, IDisposable
     private readonly FontSet fonts;
     private readonly SceneRenderer scene;
     private readonly UiRenderer ui;
-    private readonly SoundPlayer? sound;
+    private readonly SoundOutput? sound;
+    private AudioMixer? soundMixer;
     private readonly List<string> pendingLines = new();
     private readonly List<string> pendingDetails = new();
     private readonly HashSet<string> reportedErrors = new();
@@ -51,7 +52,7 @@ public sealed unsafe class DesktopHost : IHost, IDisposable
             NativeLog.SilenceAlsa();
             Raylib.InitAudioDevice();
             AudioReady = Raylib.IsAudioDeviceReady();
-            if (AudioReady) sound = new SoundPlayer();
+            if (AudioReady) sound = new SoundOutput();
             else pendingLines.Add(NoAudioMessage);
         }
     }
@@ -145,8 +146,12 @@ public sealed unsafe class DesktopHost : IHost, IDisposable
         pendingDetails.Clear();
         pendingLines.Clear();
 
-        if (sound != null) Guard(engine, "sound", () => sound.Apply(engine.Audio));
-        else AudioMixer.AdvanceHeadless(engine);
+        if (sound != null && soundMixer != engine.Audio)
+        {
+            soundMixer?.RemoveSink(sound);
+            soundMixer = engine.Audio;
+            soundMixer.AddSink(sound);
+        }
 
         var (w, h) = ScreenSize;
         Guard(engine, "preparing the UI", () =>
@@ -305,6 +310,7 @@ public sealed unsafe class DesktopHost : IHost, IDisposable
     {
         if (disposed) return;
         disposed = true;
+        if (sound != null) soundMixer?.RemoveSink(sound);
         sound?.Dispose();
         if (AudioReady) Raylib.CloseAudioDevice();
         scene.Dispose();

@@ -106,6 +106,8 @@ public sealed class Engine
         Routines.ResumeFrame();
         CallEach(lateList, static b => b.OnLateFrame());
 
+        // Sound runs on real time: the panels of a frozen game still play theirs.
+        Audio.Mix(Time.UnscaledDeltaTime);
         Host.Draw(this);
 
         Routines.ResumeEndOfFrame();

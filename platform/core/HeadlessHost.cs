@@ -2,7 +2,10 @@ using CashChase.Platform.Render;
 
 namespace CashChase.Platform;
 
-/// <summary>Runs the game with no window and no sound on a fixed 60 Hz clock, as fast as the machine allows.</summary>
+/// <summary>
+/// Runs the game with no window and no sound device on a fixed 60 Hz clock, as fast as the machine allows. The
+/// engine still mixes every sound each frame, so a recording of the mix sounds as it would in a window.
+/// </summary>
 public sealed class HeadlessHost : IHost
 {
     public HeadlessHost(int width = 1280, int height = 720)
@@ -19,7 +22,7 @@ public sealed class HeadlessHost : IHost
 
     public void PollInput(InputState input) { }
 
-    public void Draw(Engine engine) => AudioMixer.AdvanceHeadless(engine);
+    public void Draw(Engine engine) { }
 
     /// <summary>There is nothing to render: the picture is blank, of the asked size.</summary>
     public Picture? CaptureCamera(Camera camera, int width, int height, out string? error)

@@ -19,7 +19,7 @@ public sealed class CommandLineTests
     public void EveryRunOptionIsRead()
     {
         var c = CommandLine.Parse(["--headless", "--data-dir", "/tmp/d", "--scene", "Level 3", "--play", "s.txt", "--seconds", "2.5",
-            "--window", "1920x1080", "--fullscreen", "--autopilot", "--ads", "never"]);
+            "--window", "1920x1080", "--fullscreen", "--autopilot", "--ads", "never", "--record-audio", "out.wav"]);
         Assert.Equal(CommandKind.Run, c.Kind);
         Assert.Equal(new RunOptions
         {
@@ -33,6 +33,7 @@ public sealed class CommandLineTests
             Fullscreen = true,
             Autopilot = true,
             Ads = "never",
+            RecordAudio = "out.wav",
         }, c.Run);
     }
 
@@ -70,6 +71,8 @@ public sealed class CommandLineTests
     [InlineData("--window 99999x720", "--window needs a size such as 1280x720, not '99999x720'")]
     [InlineData("--ads", "--ads needs one of on, off, always, never")]
     [InlineData("--ads sometimes", "--ads needs one of on, off, always, never, not 'sometimes'")]
+    [InlineData("--record-audio", "--record-audio needs a .wav file")]
+    [InlineData("--record-audio --headless", "--record-audio needs a .wav file")]
     public void ABadRunCommandLineExitsWithTwoNamingTheProblemAndAUsageLine(string line, string error)
     {
         var (code, stdout, stderr) = Cli.Run(Args(line));

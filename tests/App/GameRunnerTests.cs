@@ -200,4 +200,21 @@ public sealed class GameRunnerTests : IDisposable
         Assert.Equal((0, ""), (code, stderr));
         Assert.True(File.Exists(Path.Combine(DataDir, "log.txt")));
     }
+
+    [Fact]
+    public void RecordAudioWritesAWavAsLongAsTheRunAndAnUnwritableFileIsAClearError()
+    {
+        string wav = Path.Combine(folder.Path, "run.wav");
+        var (code, _, _, _) = Run(Headless with { Seconds = 2, RecordAudio = wav });
+        Assert.Equal(0, code);
+        var read = CashChase.Tests.Audio.Wav.Read(wav);
+        Assert.Equal(2, read.Channels);
+        Assert.InRange(read.Seconds, 1.99, 2.01);
+
+        string bad = Path.Combine(folder.Path, "no such folder", "run.wav");
+        var (badCode, _, stderr, engine) = Run(Headless with { Seconds = 1, RecordAudio = bad });
+        Assert.Equal(1, badCode);
+        Assert.Null(engine);
+        Assert.StartsWith($"cashchase: --record-audio: cannot write '{bad}': ", Cli.Lines(stderr)[0]);
+    }
 }
