@@ -80,6 +80,12 @@ public static class RingLevelScene
         var managerObject = scene.Create("LevelManager");
         managerObject.Tag = "LevelManager";
         var manager = managerObject.Add(new LevelManager { ring = RingTemplate(course.RingSize), ringPosition = layout.Rings });
+        managerObject.Add(new RingGhost
+        {
+            manager = manager,
+            carIndex = scene.Engine.Prefs.GetInt("CarSelected", 0),
+            buildCar = car => ShopCars.Build(car, out _),
+        });
         var authoring = managerObject.AddChild("Course Markers");
         authoring.Add(new CreateLevel_ { levelmanager_ = manager });
 

@@ -11,9 +11,9 @@ namespace CashChase.Tests.RingLevels;
 /// <summary>A headless game in a ring level or free driving, with an ad recorder and, when asked, the autopilot.</summary>
 public sealed class LevelRun : IDisposable
 {
-    public LevelRun(string scene, bool autopilot = false, Action<PreferenceStore>? prepare = null)
+    public LevelRun(string scene, bool autopilot = false, Action<PreferenceStore>? prepare = null, string? dataFolder = null)
     {
-        Game = new GameHarness(prepare: prepare);
+        Game = new GameHarness(prepare: prepare, dataFolder: dataFolder);
         if (autopilot) Game.Engine.App.Settings["autopilot"] = "1";
         var ads = Game.Engine.Scenes.Persistent.Create("Ads");
         ads.Tag = "AdsManager";
