@@ -1,5 +1,6 @@
 using System.Globalization;
 using CashChase.Platform.Prefs;
+using CashChase.Platform.Render;
 
 namespace CashChase.App;
 
@@ -71,6 +72,11 @@ internal static class CommandLine
                     if (value!.Length == 0) return ParsedCommand.Fail("--record-audio needs a .wav file, not an empty name");
                     o = o with { RecordAudio = value };
                     break;
+                case "--quality":
+                    if (GraphicsSettings.Parse(value) == null)
+                        return ParsedCommand.Fail($"--quality needs one of low, medium, high, not '{value}'");
+                    o = o with { Quality = GraphicsSettings.Parse(value) };
+                    break;
                 default:
                     return ParsedCommand.Fail($"unknown option '{a}'");
             }
@@ -78,7 +84,7 @@ internal static class CommandLine
         return new ParsedCommand(CommandKind.Run, Run: o);
     }
 
-    private static bool TakesValue(string option) => option is "--data-dir" or "--scene" or "--play" or "--seconds" or "--window" or "--ads" or "--record-audio";
+    private static bool TakesValue(string option) => option is "--data-dir" or "--scene" or "--play" or "--seconds" or "--window" or "--ads" or "--record-audio" or "--quality";
 
     private static string ValueName(string option) => option switch
     {
@@ -88,6 +94,7 @@ internal static class CommandLine
         "--seconds" => "a number of seconds",
         "--window" => "a size such as 1280x720",
         "--record-audio" => "a .wav file",
+        "--quality" => "one of low, medium, high",
         _ => "one of " + string.Join(", ", AdModes),
     };
 

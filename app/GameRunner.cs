@@ -64,6 +64,7 @@ internal static class GameRunner
                 App = app,
                 Host = new HeadlessHost(o.WindowWidth ?? DefaultWidth, o.WindowHeight ?? DefaultHeight),
             });
+            engine.Graphics.Override = o.Quality;
             GameSetup.Install(engine);
 
             if (o.RecordAudio != null)

@@ -25,4 +25,6 @@ internal sealed record RunOptions
 
     /// <summary>A WAV file that receives everything the game plays; null records nothing.</summary>
     public string? RecordAudio { get; init; }
+    /// <summary>Shadows and effects for this run, over the stored setting; null leaves the stored one.</summary>
+    public Platform.Render.GraphicsQuality? Quality { get; init; }
 }

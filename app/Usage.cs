@@ -5,7 +5,7 @@ internal static class Usage
 {
     public const string RunLine =
         "usage: cashchase [--headless] [--data-dir DIR] [--scene NAME|INDEX] [--play FILE] [--seconds N] [--window WxH] " +
-        "[--fullscreen] [--autopilot] [--ads on|off|always|never] [--record-audio FILE.wav]   (cashchase --help for more)";
+        "[--fullscreen] [--autopilot] [--ads on|off|always|never] [--record-audio FILE.wav] [--quality low|medium|high]   (cashchase --help for more)";
 
     public const string PrefsLine =
         "usage: cashchase prefs [--data-dir DIR] list | get KEY | set KEY int|float|string VALUE | reset";
@@ -15,7 +15,7 @@ internal static class Usage
 
         usage: cashchase [--headless] [--data-dir DIR] [--scene NAME|INDEX] [--play FILE] [--seconds N]
                          [--window WxH] [--fullscreen] [--autopilot] [--ads on|off|always|never]
-                         [--record-audio FILE.wav]
+                         [--record-audio FILE.wav] [--quality low|medium|high]
                cashchase prefs [--data-dir DIR] list | get KEY | set KEY int|float|string VALUE | reset
                cashchase --help | --version
 
@@ -32,6 +32,8 @@ internal static class Usage
           --ads MODE            how the simulated advert networks behave: on, off, always or never
           --record-audio FILE   write everything the game plays to FILE as 16-bit stereo WAV (44.1 kHz),
                                 headless too
+          --quality LEVEL       shadows and effects for this run: low (for slow machines), medium or high;
+                                the stored "GraphicsQuality" setting otherwise (default medium)
 
         Preferences (the game need not run):
           prefs list                         every key as KEY<TAB>TYPE<TAB>VALUE, sorted by key

@@ -35,6 +35,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly TextureCache textures;
     private readonly LitShader plain;
     private readonly LitShader instanced;
+    private readonly EffectsRenderer effects = new();
     private readonly Dictionary<(PMesh, bool Far), UnitMesh> unitMeshes = new();
     private readonly Dictionary<(int, int), MeshData> planes = new();
     private readonly Dictionary<MeshRenderer, Tracked> tracked = new(ReferenceEqualityComparer.Instance);
@@ -267,6 +268,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         try
         {
             DrawMeshes(camera, look, view, aspect, height);
+            effects.Draw(engine, camera);
         }
         finally
         {
@@ -437,6 +439,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         unitMeshes.Clear();
         plain.Dispose();
         instanced.Dispose();
+        effects.Dispose();
     }
 
     /// <summary>The part of the world a camera sees, for culling bounding spheres.</summary>

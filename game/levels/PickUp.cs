@@ -34,6 +34,7 @@ public sealed class PickUp : Behaviour
         manager.collectedRings++;
         manager.IsTaskComplete();
         manager.NextRing();
+        Missions.PickupBurst.At(FindByName("PickupBursts")?.Get<Platform.Render.ParticleEmitter>(), Transform.Position, Missions.PickupBurst.RingColour);
         Owner.Root.SetActive(false);
     }
 }

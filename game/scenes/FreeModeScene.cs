@@ -71,6 +71,8 @@ public static class FreeModeScene
         var camera = UiKit.MainCamera(scene, start + back, start);
         // A little higher than the chase default, so the arrow over the roof is seen from above.
         camera.Add(new FollowCamera { Target = car.Transform, Height = 3.6f, Distance = 8.5f, LookHeight = 1.5f });
+        CarEffectsKit.Streaks(camera);
+        CarEffectsKit.Scene(scene, car);
         var (controls, hud) = ControlsCanvas(scene);
         var pause = PauseCanvas(scene, controls.Owner);
         controls.pausePanel = pause.Owner;
@@ -91,6 +93,7 @@ public static class FreeModeScene
         for (int i = 0; i < 4; i++) wheels[i] = look.FindChild("Wheel" + i)!.Transform;
         car.Get<VehicleBody>()!.WheelVisuals = wheels;
         car.Add(new PhysicsVehicle());
+        CarEffectsKit.Add(car, player: true);
         // A phone held at an angle reads a large z; a small flip factor keeps that from nosing every jump down.
         car.Add(new DrivingInputFeed { flipFactor = 0.3f });
         car.Add(new AudioSource { Clip = GameSounds.Engine, Loop = true, Volume = 0.25f, PlayOnActivate = true });

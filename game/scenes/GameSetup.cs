@@ -1,3 +1,4 @@
+using CashChase.Game.Flow;
 using CashChase.Platform;
 
 namespace CashChase.Game.Scenes;
@@ -9,5 +10,6 @@ public static class GameSetup
     {
         SceneTable.Register(engine);
         LoadingScreenResource.Register(engine);
+        GraphicsQualitySetting.Install(engine);
     }
 }

@@ -44,6 +44,7 @@ public static class MissionCars
         var look = CarModels.Build(index, 0, out body);
         look.SetParent(car);
         WheelVisuals(car, look);
+        CarEffectsKit.Add(car, player: true);
         return car;
     }
 
@@ -88,6 +89,7 @@ public static class MissionCars
         var chase = car.Add(new ChaseVehicle());
         car.Add(new PoliceChase { driver = chase });
         car.Add(new SetValueToManager());
+        CarEffectsKit.Add(car, player: false);
         return car;
     }
 

@@ -184,6 +184,8 @@ public static class MissionScene
         var camera = UiKit.MainCamera(scene, start.Position - start.Forward * 8 + new Vector3(0, 3, 0), start.Position);
         camera.Get<Camera>()!.Far = 900;
         camera.Add(new FollowCamera { Distance = 8f, Height = 3.2f });
+        CarEffectsKit.Streaks(camera);
+        CarEffectsKit.Scene(scene, cars);
 
         var carLight = scene.Create("CarLight");
         carLight.Add(new Light { Kind = LightKind.Point, Color = Color.Hex("#FFF1D0"), Intensity = 0.8f, Range = 18 });

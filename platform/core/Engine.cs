@@ -54,6 +54,9 @@ public sealed class Engine
     public GameLog Log { get; }
     public InputState Input { get; }
     public AudioMixer Audio { get; }
+
+    /// <summary>Drawing quality and the live effects the host draws.</summary>
+    public Render.GraphicsSettings Graphics { get; } = new();
     public AppServices App { get; }
     public ResourceLibrary Resources { get; }
     public UiSystem Ui { get; }

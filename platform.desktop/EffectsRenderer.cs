@@ -1,0 +1,131 @@
+using System.Numerics;
+using CashChase.Platform.Render;
+using Raylib_cs;
+
+namespace CashChase.Platform.Desktop;
+
+/// <summary>
+/// Draws skid marks and particles after the solid world, in a few batched calls: marks as flat strips just above
+/// the ground, particles as camera-facing quads with one soft round texture (see-through ones first, then the ones
+/// that add light). Depth is tested but not written, so effects hide behind walls and never hide each other.
+/// Nothing here allocates per frame: the model's stores are fixed and raylib's batch buffer is reused.
+/// </summary>
+internal sealed class EffectsRenderer : IDisposable
+{
+    private const float MarkLift = 0.03f;
+    private readonly Texture2D dot;
+
+    public EffectsRenderer()
+    {
+        var image = Raylib.GenImageGradientRadial(32, 32, 0f, Raylib_cs.Color.White, new Raylib_cs.Color(255, 255, 255, 0));
+        dot = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(dot, TextureFilter.Bilinear);
+    }
+
+    /// <summary>Inside the 3D pass of <paramref name="camera"/>.</summary>
+    public void Draw(Engine engine, Camera camera)
+    {
+        var g = engine.Graphics;
+        if (g.SkidMarkSets.Count == 0 && g.Emitters.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        try
+        {
+            foreach (var marks in g.SkidMarkSets) DrawMarks(marks);
+            var t = camera.Transform;
+            var view = new View(t.Position, t.Forward, t.Right, t.Up);
+            Raylib.BeginBlendMode(BlendMode.Alpha);
+            foreach (var e in g.Emitters)
+                if (e.Blend == ParticleBlend.Alpha) DrawParticles(e, view);
+            Rlgl.DrawRenderBatchActive();
+            Raylib.BeginBlendMode(BlendMode.Additive);
+            foreach (var e in g.Emitters)
+                if (e.Blend == ParticleBlend.Additive) DrawParticles(e, view);
+            Rlgl.DrawRenderBatchActive();
+            Raylib.EndBlendMode();
+        }
+        finally
+        {
+            Rlgl.SetTexture(0);
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.EnableDepthMask();
+        }
+    }
+
+    private readonly record struct View(Vector3 Position, Vector3 Forward, Vector3 Right, Vector3 Up);
+
+    private static void DrawMarks(SkidMarks marks)
+    {
+        var c = marks.Color;
+        float half = marks.Width / 2;
+        for (int i = 0; i < marks.Count; i++)
+        {
+            ref readonly var s = ref marks[i];
+            float a = marks.Opacity(s) * c.A;
+            if (a <= 0.01f) continue;
+            var along = s.To - s.From;
+            var side = Vector3.Cross(s.Normal, along);
+            float len = side.Length();
+            if (len < 1e-5f) continue;
+            side *= half / len;
+            var lift = s.Normal * MarkLift;
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(c.R8, c.G8, c.B8, (byte)(a * 255));
+            Vertex(s.From - side + lift);
+            Vertex(s.To - side + lift);
+            Vertex(s.To + side + lift);
+            Vertex(s.From + side + lift);
+            Rlgl.End();
+        }
+    }
+
+    private void DrawParticles(ParticleEmitter e, in View view)
+    {
+        if (e.Count == 0) return;
+        bool local = e.Space == ParticleSpace.Local;
+        var world = local ? e.Transform.WorldMatrix : Matrix4x4.Identity;
+        var live = e.Live;
+        for (int i = 0; i < live.Length; i++)
+        {
+            ref readonly var p = ref live[i];
+            var pos = local ? Vector3.Transform(p.Position, world) : p.Position;
+            float half = e.SizeOf(p) / 2;
+            var c = e.ColorOf(p);
+            if (c.A <= 0.004f || half <= 0) continue;
+            Vector3 right = view.Right * half, up = view.Up * half;
+            if (e.Stretch > 0)
+            {
+                var v = local ? Vector3.TransformNormal(p.Velocity, world) : p.Velocity;
+                var across = v - view.Forward * Vector3.Dot(v, view.Forward);
+                float speed = across.Length();
+                if (speed > 1e-3f)
+                {
+                    var dir = across / speed;
+                    up = dir * (half + speed * e.Stretch / 2);
+                    right = Vector3.Normalize(Vector3.Cross(view.Forward, dir)) * half;
+                }
+            }
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.SetTexture(dot.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(c.R8, c.G8, c.B8, c.A8);
+            Rlgl.TexCoord2f(0, 0);
+            Vertex(pos - right + up);
+            Rlgl.TexCoord2f(0, 1);
+            Vertex(pos - right - up);
+            Rlgl.TexCoord2f(1, 1);
+            Vertex(pos + right - up);
+            Rlgl.TexCoord2f(1, 0);
+            Vertex(pos + right + up);
+            Rlgl.End();
+        }
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Vertex(Vector3 p) => Rlgl.Vertex3f(p.X, p.Y, -p.Z);
+
+    public void Dispose() => Raylib.UnloadTexture(dot);
+}
