@@ -26,6 +26,7 @@ public static class Program
             e.Prefs.SetInt("missionSelect", 1);
             e.App.Settings["autopilot"] = "1";
         }, warmup: 240)),
+        ("mission.camera.blocked", CameraBlocked.Run),
         ("window.fps", WindowFps),
         ("capture6x", Capture6x),
     };
@@ -105,7 +106,7 @@ public static class Program
     /// The mission scene, made steady for measuring: the second police car comes at once instead of after 90 s, and
     /// neither the bust nor the clock may end the run while it is measured.
     /// </summary>
-    private static void LoadChasedMission(Engine engine)
+    internal static void LoadChasedMission(Engine engine)
     {
         engine.Scenes.LoadNow(SceneTable.Mission);
         var cars = engine.Scenes.FindByName("CarsInScene")!;
