@@ -19,7 +19,7 @@ public sealed class CommandLineTests
     public void EveryRunOptionIsRead()
     {
         var c = CommandLine.Parse(["--headless", "--data-dir", "/tmp/d", "--scene", "Level 3", "--play", "s.txt", "--seconds", "2.5",
-            "--window", "1920x1080", "--fullscreen", "--autopilot", "--ads", "never", "--record-audio", "out.wav"]);
+            "--window", "1920x1080", "--fullscreen", "--autopilot", "--ads", "never", "--record-audio", "out.wav", "--quality", "Low"]);
         Assert.Equal(CommandKind.Run, c.Kind);
         Assert.Equal(new RunOptions
         {
@@ -34,6 +34,7 @@ public sealed class CommandLineTests
             Autopilot = true,
             Ads = "never",
             RecordAudio = "out.wav",
+            Quality = Platform.Render.GraphicsQuality.Low,
         }, c.Run);
     }
 
@@ -73,6 +74,8 @@ public sealed class CommandLineTests
     [InlineData("--ads sometimes", "--ads needs one of on, off, always, never, not 'sometimes'")]
     [InlineData("--record-audio", "--record-audio needs a .wav file")]
     [InlineData("--record-audio --headless", "--record-audio needs a .wav file")]
+    [InlineData("--quality", "--quality needs one of low, medium, high")]
+    [InlineData("--quality ultra", "--quality needs one of low, medium, high, not 'ultra'")]
     public void ABadRunCommandLineExitsWithTwoNamingTheProblemAndAUsageLine(string line, string error)
     {
         var (code, stdout, stderr) = Cli.Run(Args(line));
