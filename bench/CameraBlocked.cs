@@ -18,7 +18,7 @@ internal static class CameraBlocked
         GameSetup.Install(engine);
         engine.Prefs.SetInt("missionSelect", 1);
         engine.App.Settings["autopilot"] = "1";
-        Program.LoadChasedMission(engine);
+        GameScenes.LoadChasedMission(engine);
         double driven = 0;
         int frames = 0, blocked = 0, pulled = 0, restarts = 0;
         while (driven < Seconds)
@@ -27,7 +27,7 @@ internal static class CameraBlocked
             if (engine.Time.TimeScale <= 0)
             {
                 restarts++;
-                Program.LoadChasedMission(engine);
+                GameScenes.LoadChasedMission(engine);
                 continue;
             }
             driven += engine.Time.DeltaTime;

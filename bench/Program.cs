@@ -15,18 +15,16 @@ public static class Program
     {
         ("splash", () => SceneFigures("splash", e => e.Scenes.LoadNow(SceneTable.Splash), prepare: null)),
         ("objects5000", () => SceneFigures("objects5000", e => e.Scenes.StartScene("objects5000", BuildObjects5000), prepare: null)),
-        // The hub of a returning player, on its main panel with the car display turning.
-        ("hub", () => SceneFigures("hub", e => e.Scenes.LoadNow(SceneTable.Hub), prepare: e => e.Prefs.SetInt("RatePopUp", 1))),
+        ("hub", () => SceneFigures(GameScenes.Hub)),
         ("physics.step", PhysicsStep),
-        // A ring level driven by its autopilot, so the steady frames are a car on the course.
-        ("ring", () => SceneFigures("ring", e => e.Scenes.LoadNow("Level 8"), prepare: e => e.App.Settings["autopilot"] = "1")),
-        // "Bounty Collection" at the autopilot's wheel, both police cars on its tail from the second second.
-        ("mission", () => SceneFigures("mission", LoadChasedMission, prepare: e =>
-        {
-            e.Prefs.SetInt("missionSelect", 1);
-            e.App.Settings["autopilot"] = "1";
-        }, warmup: 240)),
+        ("physics.drive", DriveFigures.PhysicsDrive),
+        ("ring", () => SceneFigures(GameScenes.Ring)),
+        ("mission.load.cold", ProcessFigures.ColdMission),
+        ("mission.police50", DriveFigures.Police50),
+        ("mission", () => SceneFigures(GameScenes.Mission, warmup: 240)),
         ("mission.camera.blocked", CameraBlocked.Run),
+        ("start", ProcessFigures.Start),
+        ("window.", WindowFigures.Run),
         ("window.fps", WindowFps),
         ("capture6x", Capture6x),
     };
@@ -35,12 +33,23 @@ public static class Program
     {
         // The soak runs for minutes: only when named, never with the rest.
         if (args.Length > 0 && args[0] == "soak") return Soak.SoakCommand.Run(args[1..]);
-        var wanted = args.Where(a => !a.StartsWith('-')).ToList();
+        // Figures that need a process of their own run the bench again with "child".
+        if (args.Length > 0 && args[0] == "child") return ChildProcess.Serve(args[1..]);
+        wanted = args.Where(a => !a.StartsWith('-')).ToList();
+        Options = args.Where(a => a.StartsWith('-')).ToList();
         foreach (var (name, run) in Benchmarks)
-            if (wanted.Count == 0 || wanted.Any(w => name.StartsWith(w, StringComparison.OrdinalIgnoreCase) || w.StartsWith(name, StringComparison.OrdinalIgnoreCase)))
-                run();
+            if (IsWanted(name)) run();
         return 0;
     }
+
+    private static List<string> wanted = new();
+
+    /// <summary>The options given (those starting with '-').</summary>
+    public static List<string> Options { get; private set; } = new();
+
+    /// <summary>Whether a figure or group of figures was asked for: the names given start it, or it starts them.</summary>
+    public static bool IsWanted(string name) =>
+        wanted.Count == 0 || wanted.Any(w => name.StartsWith(w, StringComparison.OrdinalIgnoreCase) || w.StartsWith(name, StringComparison.OrdinalIgnoreCase));
 
     /// <summary>One step of a mission-sized world: 400 buildings, 3 vehicles, 250 triggers.</summary>
     private static void PhysicsStep()
@@ -63,22 +72,21 @@ public static class Program
     public static void Print(string name, double value, string unit) =>
         Console.WriteLine(FormattableString.Invariant($"{name}\t{value:0.###}\t{unit}"));
 
-    private static Engine NewEngine(Action<Engine>? prepare)
-    {
-        var engine = new Engine(new EngineOptions());
-        GameSetup.Install(engine);
-        prepare?.Invoke(engine);
-        return engine;
-    }
+    private static void SceneFigures(GameScenes.Setup scene, int frames = 1200, int warmup = 120) =>
+        SceneFigures(scene.Name, scene.Load, scene.Prepare, frames, warmup);
 
-    /// <summary>Load time (median of several loads), then frame times and allocation of steady frames.</summary>
+    /// <summary>
+    /// Load time (median of several loads), then frame times and allocation of steady frames. The same frames are
+    /// played first until the hot code is optimised.
+    /// </summary>
     public static void SceneFigures(string name, Action<Engine> load, Action<Engine>? prepare, int frames = 1200, int warmup = 120)
     {
+        GameScenes.Rehearse(prepare, load, warmup + frames, 1f / 60f, seconds: 1.0);
         var loads = new List<double>();
         Engine? engine = null;
         for (int i = 0; i < 7; i++)
         {
-            engine = NewEngine(prepare);
+            engine = GameScenes.NewEngine(prepare);
             var sw = Stopwatch.StartNew();
             load(engine);
             loads.Add(sw.Elapsed.TotalMilliseconds);
@@ -100,24 +108,6 @@ public static class Program
         Print($"{name}.frame.median", times[frames / 2], "ms");
         Print($"{name}.frame.p99", times[(int)(frames * 0.99)], "ms");
         Print($"{name}.alloc", allocated / (double)frames, "bytes");
-    }
-
-    /// <summary>
-    /// The mission scene, made steady for measuring: the second police car comes at once instead of after 90 s, and
-    /// neither the bust nor the clock may end the run while it is measured.
-    /// </summary>
-    internal static void LoadChasedMission(Engine engine)
-    {
-        engine.Scenes.LoadNow(SceneTable.Mission);
-        var cars = engine.Scenes.FindByName("CarsInScene")!;
-        cars.Get<Game.Missions.CarInScene>()!.waitToBust = float.MaxValue;
-        engine.Scenes.FindByName("ClockPill")!.Get<Game.Missions.GameTimerScript>()!.gameTimer = 3600;
-        void SpawnEarly(Engine e)
-        {
-            e.FrameEnded -= SpawnEarly;
-            cars.Get<Game.Missions.AICarSpawner>()!.AICarSPawning();
-        }
-        engine.FrameEnded += SpawnEarly;
     }
 
     /// <summary>A test scene of 5,000 objects: rows of boxes with renderers, a few spinning.</summary>

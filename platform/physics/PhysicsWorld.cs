@@ -80,6 +80,9 @@ public sealed class PhysicsWorld : IDisposable
 
     public int StepCount { get; private set; }
 
+    /// <summary>How long the last step took in real time, contact calls included (for measuring).</summary>
+    public TimeSpan LastStepTime { get; private set; }
+
     /// <summary>Colliders taking part, static and moving.</summary>
     public int ColliderCount => colliders.Count;
 
@@ -89,6 +92,7 @@ public sealed class PhysicsWorld : IDisposable
     public void Step(float dt)
     {
         if (disposed || dt <= 0) return;
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         stepping = true;
         try
         {
@@ -119,6 +123,7 @@ public sealed class PhysicsWorld : IDisposable
         }
         for (int i = 0; i < hooks.Count; i++) hooks[i].AfterSolve(dt);
         DeliverContacts();
+        LastStepTime = System.Diagnostics.Stopwatch.GetElapsedTime(started);
     }
 
     // ---- queries ----

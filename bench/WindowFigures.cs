@@ -1,0 +1,75 @@
+using System.Diagnostics;
+using System.Globalization;
+using CashChase.Platform;
+using CashChase.Platform.Desktop;
+
+namespace CashChase.Bench;
+
+/// <summary>
+/// The game's real scenes drawn through the desktop host, each in a process of its own (a process has one window).
+/// Needs a display: under xvfb-run on a machine without one.
+/// </summary>
+public static class WindowFigures
+{
+    private static readonly (string Label, int Width, int Height)[] Sizes = [("720", 1280, 720), ("1080", 1920, 1080)];
+
+    public static void Run()
+    {
+        foreach (var scene in new[] { "hub", "mission", "ring" })
+            foreach (var (label, w, h) in Sizes)
+            {
+                string fps = $"window.{scene}.{label}.fps";
+                bool alloc = scene == "mission" && label == "720";
+                if (!Program.IsWanted(fps) && !(alloc && Program.IsWanted("window.mission.alloc"))) continue;
+                if (ChildProcess.Run("window", scene, Str(w), Str(h), "0", "5") is not { } f) return;
+                Program.Print(fps, f["fps"], "frames/s");
+                if (alloc) Program.Print("window.mission.alloc", f["alloc"], "bytes");
+            }
+        if (Program.IsWanted("window.mission.1080.paced.p99") && ChildProcess.Run("window", "mission", "1920", "1080", "60", "10") is { } paced)
+            Program.Print("window.mission.1080.paced.p99", paced["p99"], "ms");
+    }
+
+    private static string Str(int v) => v.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// In the child: opens the window, loads the scene, warms up, then runs for <paramref name="seconds"/> and prints
+    /// the frame rate, the 99th-percentile time between frames and the bytes allocated a frame.
+    /// </summary>
+    public static int Child(string sceneName, int width, int height, int targetFps, double seconds)
+    {
+        var setup = GameScenes.Named(sceneName) ?? throw new ArgumentException("no scene " + sceneName);
+        var options = new DesktopOptions { Width = width, Height = height, TargetFps = targetFps, Sound = false };
+        if (!DesktopHost.TryOpen(options, out var opened, out _) || opened is not { } host)
+        {
+            Console.Error.WriteLine($"window figures skipped: no display ({DesktopHost.LastFailureReason})");
+            return 3;
+        }
+        using (host)
+        {
+            var engine = GameScenes.NewEngine(setup.Prepare, host);
+            setup.Load(engine);
+            string loaded = engine.Scenes.Active.Name;
+            GameScenes.WarmUp(engine, host.NextFrame, frames: 120, seconds: 3);
+
+            var gaps = new List<double>();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            var sw = Stopwatch.StartNew();
+            double last = 0;
+            while (sw.Elapsed.TotalSeconds < seconds)
+            {
+                engine.RunFrame(host.NextFrame());
+                double now = sw.Elapsed.TotalMilliseconds;
+                gaps.Add(now - last);
+                last = now;
+            }
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (engine.Scenes.Active.Name != loaded)
+                Console.Error.WriteLine($"window.{sceneName}: the scene changed to '{engine.Scenes.Active.Name}' while measured");
+            gaps.Sort();
+            Program.Print("fps", gaps.Count / (last / 1000), "frames/s");
+            Program.Print("p99", gaps[(int)(gaps.Count * 0.99)], "ms");
+            Program.Print("alloc", allocated / (double)gaps.Count, "bytes");
+        }
+        return 0;
+    }
+}
