@@ -1,11 +1,14 @@
+using CashChase.Game.Flow;
 using CashChase.Platform;
+using CashChase.Platform.Vehicles;
 
 namespace CashChase.Game.Missions;
 
 /// <summary>
-/// The keyboard and gamepad on the desktop press the same controls as the on-screen buttons: W or Up accelerates,
-/// S or Down brakes, Space is the handbrake, Shift boosts, R repairs, and in button mode A/D or Left/Right work the
-/// steer buttons (in tilt mode the same keys tilt the simulated phone). Only edges are sent, so a held on-screen
+/// The keyboard and gamepad on the desktop press the same controls as the on-screen buttons, through the bound
+/// driving actions (W or Up accelerates, S or Down brakes, Space is the handbrake, Shift boosts, F repairs, R puts
+/// the car back on its wheels, unless the player changed them). In button mode the steering actions work the steer
+/// buttons (in tilt mode the keys tilt the simulated phone instead). Only edges are sent, so a held on-screen
 /// button and a key do not fight every frame.
 /// </summary>
 public sealed class DrivingKeys : Behaviour
@@ -21,18 +24,15 @@ public sealed class DrivingKeys : Behaviour
         var c = controls;
         if (c == null) return;
         var input = Input;
+        var map = input.Bindings;
         bool driving = Time.TimeScale > 0 && !input.Captured;
         // Arrow keys and Enter belong to the car while it drives, not to menu navigation.
         if (driving) Engine.Ui.SuppressNavigation();
 
-        bool pad = input.GamepadConnected;
-        Edge(ref accel, driving && (input.GetKey(Key.W) || input.GetKey(Key.Up) || (pad && input.GetAxis(PadAxis.RightTrigger) > 0.3f)),
-            on => c.SetAccel(on ? 1 : 0));
-        Edge(ref brake, driving && (input.GetKey(Key.S) || input.GetKey(Key.Down) || (pad && input.GetAxis(PadAxis.LeftTrigger) > 0.3f)),
-            on => c.SetBrake(on ? 1 : 0));
-        Edge(ref ebrake, driving && (input.GetKey(Key.Space) || input.GetPad(PadButton.South)), on => c.SetEbrake(on ? 1 : 0));
-        Edge(ref boost, driving && (input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift) ||
-            input.GetPad(PadButton.West) || input.GetPad(PadButton.RightShoulder)),
+        Edge(ref accel, driving && map.Held(DrivingActions.Accelerate), on => c.SetAccel(on ? 1 : 0));
+        Edge(ref brake, driving && map.Held(DrivingActions.Brake), on => c.SetBrake(on ? 1 : 0));
+        Edge(ref ebrake, driving && map.Held(DrivingActions.Handbrake), on => c.SetEbrake(on ? 1 : 0));
+        Edge(ref boost, driving && map.Held(DrivingActions.Boost),
             on =>
             {
                 c.SetBoost(on);
@@ -40,16 +40,18 @@ public sealed class DrivingKeys : Behaviour
                 if (!on && accel) c.SetAccel(1);
             });
         bool steerKeys = driving && !c._Accelerometer;
-        float stick = pad ? input.GetAxis(PadAxis.LeftX) : 0;
-        bool l = steerKeys && (input.GetKey(Key.A) || input.GetKey(Key.Left) || stick < -0.3f);
-        bool r = steerKeys && (input.GetKey(Key.D) || input.GetKey(Key.Right) || stick > 0.3f);
+        bool l = steerKeys && map.Held(DrivingActions.Left);
+        bool r = steerKeys && map.Held(DrivingActions.Right);
         if (l != left || r != right)
         {
             left = l;
             right = r;
             c.LR_Control((r ? 1 : 0) - (l ? 1 : 0));
         }
-        if (driving && input.GetKeyDown(Key.R)) c.RepairCar();
+        if (!driving) return;
+        if (map.WentDown(KeyBindings.Repair)) c.RepairCar();
+        // The car's body puts itself back on its wheels when asked; a car without that operation ignores it.
+        if (map.WentDown(KeyBindings.Reset)) (c.car ?? FindWithTag("Car"))?.SendMessage("PutUpright");
     }
 
     private static void Edge(ref bool state, bool now, Action<bool> changed)

@@ -126,6 +126,7 @@ public static class FreeModeScene
         canvas.Tag = "Canves";
         var controls = canvas.Add(new DrivingControls());
         canvas.Add(new DrivingKeys { controls = controls });
+        canvas.Add(new PauseKey());
         var hud = canvas.Add(new DrivingHud());
 
         controls.leftButton = HoldButton(canvas, "leftButton", "", 0, 1, 40, -40, 150, 150, Pad, nameof(DrivingControls.LR_Control), -1f, 0f,

@@ -11,5 +11,6 @@ public static class GameSetup
         SceneTable.Register(engine);
         LoadingScreenResource.Register(engine);
         GraphicsQualitySetting.Install(engine);
+        KeyBindings.Load(engine);
     }
 }

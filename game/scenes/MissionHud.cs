@@ -61,6 +61,7 @@ public static class MissionHud
         var speedo = UiKit.Box(canvas, "Speedometer", 0.5f, 1, 0, -18, 190, 56, Plate, radius: 28);
         var readout = UiKit.Label(speedo, "SpeedReadout", "0 km/h", 0.5f, 0.5f, 0, 0, 180, 48, size: 32, color: Palette.Text, bold: true);
         canvas.Add(new Dashboard { Readout = readout });
+        canvas.Add(new PauseKey());
 
         var controls = canvas.AddChild("MobileControls");
         controls.Add(new UiPanel()).Fill();

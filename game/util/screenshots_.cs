@@ -4,7 +4,7 @@ using CashChase.Platform.Render;
 
 namespace CashChase.Game.Util;
 
-/// <summary>Writes a high-resolution PNG of what this object's camera sees, on the key K or on request.</summary>
+/// <summary>Writes a high-resolution PNG of what this object's camera sees, on the screenshot key (K) or on request.</summary>
 public sealed class screenshots_ : Behaviour
 {
     /// <summary>Capture size; 0 means six times the screen's size, filled in when the script is created.</summary>
@@ -31,7 +31,7 @@ public sealed class screenshots_ : Behaviour
 
     protected override void OnLateFrame()
     {
-        takeHiResShot = takeHiResShot || Input.GetKeyDown(Key.K);
+        takeHiResShot = takeHiResShot || Input.Bindings.WentDown(Flow.KeyBindings.Screenshot);
         if (!takeHiResShot && !takescreenshot) return;
         takescreenshot = false;
         try

@@ -33,6 +33,12 @@ public sealed class InputState
     private readonly bool[] pad = new bool[(int)PadButton.Count];
     private readonly bool[] prevPad = new bool[(int)PadButton.Count];
     private readonly float[] axes = new float[(int)PadAxis.Count];
+    private readonly float[] prevAxes = new float[(int)PadAxis.Count];
+
+    public InputState() => Bindings = new InputMap(this);
+
+    /// <summary>Which keys and gamepad inputs work each named action.</summary>
+    public InputMap Bindings { get; }
     private bool pointerHeld, prevPointerHeld;
 
     // Scripts read through these; while an overlay has captured input they see nothing pressed.
@@ -62,6 +68,8 @@ public sealed class InputState
     public bool GetPadDown(PadButton b) => !Captured && RawPadDown(b);
     public float GetAxis(PadAxis a) => Captured ? 0 : axes[(int)a];
     internal bool RawPadDown(PadButton b) => pad[(int)b] && !prevPad[(int)b];
+    internal float RawAxis(PadAxis a) => axes[(int)a];
+    internal float RawPreviousAxis(PadAxis a) => prevAxes[(int)a];
 
     /// <summary>Acceleration in g, as a phone held in landscape would report it (x: tilt right is positive).</summary>
     public Vector3 Acceleration { get; set; } = new(0, 0, -1);
@@ -73,6 +81,7 @@ public sealed class InputState
     {
         Array.Copy(keys, prevKeys, keys.Length);
         Array.Copy(pad, prevPad, pad.Length);
+        Array.Copy(axes, prevAxes, axes.Length);
         prevPointerHeld = pointerHeld;
         Scroll = 0;
     }

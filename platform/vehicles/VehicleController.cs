@@ -3,9 +3,8 @@ using CashChase.Platform.Physics;
 namespace CashChase.Platform.Vehicles;
 
 /// <summary>
-/// The player's vehicle controller: keyboard (W/S/A/D or the arrows, Space handbrake, Left Shift boost), gamepad
-/// (left stick steers, right trigger accelerates, left trigger brakes and reverses, South handbrake, West or the
-/// right shoulder boost) and the on-screen controls (<see cref="OnScreen"/>, written by <see cref="MobileControls"/>).
+/// The player's vehicle controller: the keys and gamepad inputs bound to the <see cref="DrivingActions"/> and the
+/// on-screen controls (<see cref="OnScreen"/>, written by <see cref="MobileControls"/>).
 /// Switched off, the car gets no pedals and rolls to a stop, deaf to every control.
 /// </summary>
 public sealed class VehicleController : Behaviour, IVehicleDriver
@@ -32,6 +31,8 @@ public sealed class VehicleController : Behaviour, IVehicleDriver
     /// <summary>Restores the car to undamaged at its next physics step.</summary>
     public void Repair() => Body?.Repair();
 
+    protected internal override void OnCreated() => DrivingActions.AddDefaults(Input.Bindings);
+
     protected internal override void OnCopied() => body = null;
 
     protected internal override void OnDeactivated() => Current = default;
@@ -44,26 +45,14 @@ public sealed class VehicleController : Behaviour, IVehicleDriver
         var input = new VehicleInput();
         if (!i.Captured)
         {
-            bool up = i.GetKey(Key.W) || i.GetKey(Key.Up);
-            bool down = i.GetKey(Key.S) || i.GetKey(Key.Down);
-            bool left = i.GetKey(Key.A) || i.GetKey(Key.Left);
-            bool right = i.GetKey(Key.D) || i.GetKey(Key.Right);
-            input.Throttle = up ? 1 : 0;
-            input.Brake = down ? 1 : 0;
-            input.Steer = (right ? 1 : 0) - (left ? 1 : 0);
-            input.Handbrake = i.GetKey(Key.Space);
-            input.Boost = i.GetKey(Key.LeftShift);
-
-            if (i.GamepadConnected)
-            {
-                float stick = i.GetAxis(PadAxis.LeftX);
-                if (MathF.Abs(stick) > StickDeadZone && input.Steer == 0)
-                    input.Steer = MathF.Sign(stick) * (MathF.Abs(stick) - StickDeadZone) / (1 - StickDeadZone);
-                input.Throttle = MathF.Max(input.Throttle, Math.Clamp(i.GetAxis(PadAxis.RightTrigger), 0, 1));
-                input.Brake = MathF.Max(input.Brake, Math.Clamp(i.GetAxis(PadAxis.LeftTrigger), 0, 1));
-                input.Handbrake |= i.GetPad(PadButton.South);
-                input.Boost |= i.GetPad(PadButton.West) || i.GetPad(PadButton.RightShoulder);
-            }
+            var map = i.Bindings;
+            input.Throttle = map.Value(DrivingActions.Accelerate);
+            input.Brake = map.Value(DrivingActions.Brake);
+            // Keys give whole steps; a stick is read past its dead zone, rescaled to the full range.
+            float steer = map.Value(DrivingActions.Right) - map.Value(DrivingActions.Left);
+            input.Steer = MathF.Abs(steer) <= StickDeadZone ? 0 : MathF.Sign(steer) * (MathF.Abs(steer) - StickDeadZone) / (1 - StickDeadZone);
+            input.Handbrake = map.Held(DrivingActions.Handbrake);
+            input.Boost = map.Held(DrivingActions.Boost);
         }
 
         var s = OnScreen;
