@@ -5,7 +5,7 @@ using CashChase.Platform.Physics;
 namespace CashChase.Game.Levels;
 
 /// <summary>
-/// A boom gate that swings open while the player's car is inside its trigger volume and swings back once it has
+/// A boom gate that swings open while the player's car (its root tagged "Player" or "Car") is inside its trigger volume and swings back once it has
 /// left. It steps in physics time between <see cref="minAngel"/> (closed) and <see cref="maxAngel"/> (open), on
 /// the pivot's local Euler angles as the engine reports them (0 to 360), so the range must not cross 0.
 /// </summary>
@@ -40,13 +40,17 @@ public sealed class BarrierOpeningScript : Behaviour
 
     protected override void OnTriggerEntered(Collider other)
     {
-        if (other.TopmostObject.Tag == "Player") direction = 1;
+        if (IsPlayersCar(other.TopmostObject)) direction = 1;
     }
 
     protected override void OnTriggerExited(Collider other)
     {
-        if (other.TopmostObject.Tag == "Player") direction = -1;
+        if (IsPlayersCar(other.TopmostObject)) direction = -1;
     }
+
+    // The mission's car is tagged "Player"; the cars of free driving and the ring levels are tagged "Car", the tag
+    // their driving controls find them by.
+    private static bool IsPlayersCar(SceneObject root) => root.Tag is "Player" or "Car";
 
     public void RotateXAxis()
     {

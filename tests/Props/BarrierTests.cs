@@ -100,13 +100,14 @@ public class BarrierTests
 
     private static float Angle(BarrierOpeningScript g) => g.barrierPivot!.LocalEulerAngles.Z;
 
-    public enum Visitor { PlayerCar, ChaserCar, PlayerTaggedPartOfAnUntaggedRoot }
+    public enum Visitor { PlayerCar, FreeDriveCar, ChaserCar, PlayerTaggedPartOfAnUntaggedRoot }
 
     [Theory]
     [InlineData(Visitor.PlayerCar, true)]
+    [InlineData(Visitor.FreeDriveCar, true)]
     [InlineData(Visitor.ChaserCar, false)]
     [InlineData(Visitor.PlayerTaggedPartOfAnUntaggedRoot, false)]
-    public void It_opens_only_for_an_object_whose_root_is_tagged_Player(Visitor visitor, bool opens)
+    public void It_opens_only_for_an_object_whose_root_is_the_players_car(Visitor visitor, bool opens)
     {
         // Waiting inside the trigger volume, short of the arms.
         var (p, left, right) = Gate((s, f) =>
@@ -120,7 +121,12 @@ public class BarrierTests
                 cab.Add(new BoxCollider { Size = new Vector3(2, 1.5f, 4) });
                 trailer.Add(new RigidBody { UseGravity = false });
             }
-            else PropsFixture.Car(s, new Vector3(-2.5f, 0, 90), tag: visitor == Visitor.PlayerCar ? "Player" : "Chaser");
+            else PropsFixture.Car(s, new Vector3(-2.5f, 0, 90), tag: visitor switch
+            {
+                Visitor.PlayerCar => "Player",
+                Visitor.FreeDriveCar => "Car",
+                _ => "Chaser",
+            });
         });
         p.F.Run(3f);
         Assert.Equal(opens ? 1 : 0, left.direction);

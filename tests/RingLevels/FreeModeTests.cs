@@ -1,5 +1,8 @@
 using System.Numerics;
+using CashChase.Game.Levels;
 using CashChase.Game.Missions;
+using CashChase.Platform;
+using CashChase.Platform.Physics;
 using CashChase.Game.Scenes;
 using CashChase.Platform.UI;
 using CashChase.Platform.Vehicles;
@@ -64,5 +67,36 @@ public class FreeModeTests
         Assert.True(run.DriveToTheEnd());
         run.Game.Frames(1);
         Assert.Equal($"Rings {count} / {count}", run.Game.TextOf("ringsText"));
+    }
+
+    [Fact]
+    public void The_free_drive_car_driven_at_a_gate_opens_it_and_passes_through()
+    {
+        using var run = new LevelRun("Free Mode");
+        var gate = run.Engine.Scenes.FindBehaviours<BarrierOpeningScript>().Select(b => b.Owner).First(o => o.Name == "Gate In");
+        var arms = gate.GetAll<BarrierOpeningScript>();
+        var along = gate.Transform.Forward with { Y = 0 };
+        along = Vector3.Normalize(along);
+        var car = run.Car;
+        car.Transform.Rotation = gate.Transform.Rotation;
+        car.Transform.Position = gate.Transform.Position - along * 25 + new Vector3(0, 0.6f, 0);
+        car.Get<RigidBody>()!.Velocity = Vector3.Zero;
+        run.Game.Frames(2);
+        float Past() => Vector3.Dot(car.Transform.Position - gate.Transform.Position, along);
+        // Outside the gate's zone, so the car drives into it.
+        Assert.True(Past() < -23, $"the car starts {Past()} m from the gate");
+        Assert.All(arms, a => Assert.Equal(0, a.direction));
+
+        void Accelerate(Engine e) => e.Input.SetKey(Key.Up, true);
+        run.Engine.InputInjected += Accelerate;
+        bool opened = false;
+        bool through = run.Game.RunUntil(() =>
+        {
+            opened |= arms.All(a => a.direction == 1);
+            return Past() > 12;
+        }, 20);
+        run.Engine.InputInjected -= Accelerate;
+        Assert.True(opened, "the gate never started to open");
+        Assert.True(through, $"the car stopped {Past():0.0} m past the gate at {car.Get<RigidBody>()!.Velocity.Length():0.0} m/s");
     }
 }
