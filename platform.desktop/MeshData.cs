@@ -63,17 +63,30 @@ internal sealed class MeshData
         Vector3[] normals = [Vector3.UnitX, -Vector3.UnitX, MathUtil.Up, -MathUtil.Up, Vector3.UnitZ, -Vector3.UnitZ];
         foreach (var n in normals)
         {
-            // Two axes spanning the face so that u x v = n.
+            // Two axes spanning the face so that u x v = n, for the winding.
             var u = MathF.Abs(n.Y) > 0.5f ? new Vector3(n.Y, 0, 0) : Vector3.Cross(MathUtil.Up, n);
             var v = Vector3.Cross(n, u);
             var c = n * 0.5f;
-            int a = m.Vertex(c - u * 0.5f - v * 0.5f, n, new Vector2(0, 1));
-            int b = m.Vertex(c + u * 0.5f - v * 0.5f, n, new Vector2(1, 1));
-            int d = m.Vertex(c + u * 0.5f + v * 0.5f, n, new Vector2(1, 0));
-            int e = m.Vertex(c - u * 0.5f + v * 0.5f, n, new Vector2(0, 0));
+            int a = m.Vertex(c - u * 0.5f - v * 0.5f, n, FaceUv(-u - v, n));
+            int b = m.Vertex(c + u * 0.5f - v * 0.5f, n, FaceUv(u - v, n));
+            int d = m.Vertex(c + u * 0.5f + v * 0.5f, n, FaceUv(u + v, n));
+            int e = m.Vertex(c - u * 0.5f + v * 0.5f, n, FaceUv(-u + v, n));
             m.Quad(a, b, d, e);
         }
         return m;
+    }
+
+    /// <summary>
+    /// Where a corner (<paramref name="corner"/>, doubled, from the face's centre) of a box face facing
+    /// <paramref name="n"/> falls in its picture, so that the picture reads the right way round from outside: the
+    /// picture's top towards +Y on the sides and towards +Z on the top and bottom. In this left-handed world the
+    /// viewer's right is n x up.
+    /// </summary>
+    private static Vector2 FaceUv(Vector3 corner, Vector3 n)
+    {
+        var up = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitZ : MathUtil.Up;
+        var right = Vector3.Cross(n, up);
+        return new Vector2(0.5f + Vector3.Dot(corner, right) * 0.5f, 0.5f - Vector3.Dot(corner, up) * 0.5f);
     }
 
     /// <summary>The unit plane cut into <paramref name="cellsX"/> x <paramref name="cellsZ"/> cells (lighting is per vertex).</summary>
@@ -111,7 +124,8 @@ internal sealed class MeshData
         for (int i = 0; i < segments; i++)
         {
             var p = Around(i, segments, radius, y);
-            Vertex(p, n, new Vector2(0.5f + p.X, 0.5f + p.Z));
+            // Seen from outside: from above +X is right and +Z the top, from below (turned over about z) -X is right.
+            Vertex(p, n, up ? new Vector2(0.5f + p.X, 0.5f - p.Z) : new Vector2(0.5f - p.X, 0.5f - p.Z));
         }
         for (int i = 0; i < segments; i++)
         {
@@ -202,7 +216,8 @@ internal sealed class MeshData
             {
                 float p = MathF.Tau * j / tubeSegments;
                 var n = dir * MathF.Cos(p) + MathUtil.Up * MathF.Sin(p);
-                m.Vertex(dir * ring + n * tube, n, new Vector2(i / (float)ringSegments, j / (float)tubeSegments));
+                // The picture's top is towards +Y on the outer rim, where the tube angle grows upwards.
+                m.Vertex(dir * ring + n * tube, n, new Vector2(i / (float)ringSegments, 1 - j / (float)tubeSegments));
             }
         }
         int row = tubeSegments + 1;

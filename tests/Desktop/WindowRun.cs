@@ -26,16 +26,16 @@ internal static class WindowRun
         text.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')).ToArray();
 
     /// <summary>
-    /// The program under <c>xvfb-run</c>, with a 1920 x 1080 screen unless told otherwise. Each run gets a display
+    /// The program (or another <paramref name="dll"/>) under <c>xvfb-run</c>, with a 1920 x 1080 screen unless told otherwise. Each run gets a display
     /// number never used before in this test run: xvfb-run does not wait for its server to go, so with -a the next run
     /// can find the old, dying server under the same number, and a window opened on it breaks half way.
     /// </summary>
-    public static Result InXvfb(string[] args, IDictionary<string, string?>? env = null, string screen = Screen)
+    public static Result InXvfb(string[] args, IDictionary<string, string?>? env = null, string screen = Screen, string? dll = null)
     {
         var xvfb = XvfbRunPath.Value ?? throw new InvalidOperationException(WhyNoXvfb);
         for (int attempt = 0; ; attempt++)
         {
-            var command = new List<string> { "-n", FreshDisplayNumber().ToString(), "-s", screen, DotnetHost(), ProgramDll() };
+            var command = new List<string> { "-n", FreshDisplayNumber().ToString(), "-s", screen, DotnetHost(), dll ?? ProgramDll() };
             command.AddRange(args);
             var r = Start(xvfb, command, env);
             if (attempt < 2 && r.Code != 0 && r.Stderr.Contains("Xvfb failed to start")) continue;
