@@ -471,6 +471,9 @@ public static class HubScene
             float x = 44 + i * 312;
             var mode = UiKit.Button(card, c.Mode, c.Label, panel, c.Mode, null, 0, 0, x, 116, 288, 196, Palette.PanelLight, 30);
             mode.CornerRadius = 20;
+            // A steering mode also chooses its on-screen scheme, and a scheme its mode, so the two rows agree.
+            mode.OnClick.Add(new Binding(panel, nameof(SettingPanel.controllSettings), c.Scheme));
+            mode.OnClick.Add(new Binding(card, nameof(ControlSchemeMarks.Refresh)));
             var label = mode.Owner.GetInChildren<Text>()!;
             label.At(0.5f, 1, 0, -18, 260, 40);
             UiKit.Picture(mode.Owner, "Icon", c.Icon, 0.5f, 0, 0, 22, 100, 100);
@@ -487,6 +490,7 @@ public static class HubScene
                 Palette.ButtonBlue, 26);
             control.CornerRadius = 35;
             control.Owner.GetInChildren<Text>()!.Fill(52, 0, 12, 0);
+            control.OnClick.Add(new Binding(panel, c.Mode));
             control.OnClick.Add(new Binding(card, nameof(ControlSchemeMarks.Refresh)));
             // The scheme in use: a tick at the label's left, the label moved over to make room.
             var tick = control.Owner.AddChild("Mark");

@@ -1,5 +1,7 @@
 using CashChase.Game.Flow;
+using CashChase.Game.Scenes;
 using CashChase.Platform;
+using CashChase.Platform.Vehicles;
 using CashChase.Tests.Game;
 
 namespace CashChase.Tests.Hub;
@@ -46,17 +48,41 @@ public class SettingsTests
     }
 
     [Theory]
-    [InlineData("controllSettings(0)", 0)]
-    [InlineData("controllSettings(2)", 2)]
-    [InlineData("controllSettings(1)", 1)]
-    public void A_control_button_stores_its_scheme_and_nothing_else(string button, int scheme)
+    [InlineData("controllSettings(0)", 0, 1, "touchScreenHighlighter")]
+    [InlineData("controllSettings(2)", 2, 2, "SteeringModeHighlighter")]
+    [InlineData("controllSettings(1)", 1, 3, "TiltModeHighlighter")]
+    public void A_control_button_stores_its_scheme_and_moves_the_mode_mark_with_it(string button, int scheme, int mode, string mark)
     {
         using var game = OpenSettings("Controlls=int:9", "SelectedMode=int:3");
         game.Click(button);
         Assert.Equal(scheme, game.Prefs.GetInt("Controlls", -1));
-        Assert.Equal(3, game.Prefs.GetInt("SelectedMode", 0));
-        Assert.Equal("TiltModeHighlighter", ShownMarks(game));
+        Assert.Equal(mode, game.Prefs.GetInt("SelectedMode", 0));
+        Assert.Equal(mark, ShownMarks(game));
+        Assert.Equal(button, TickedControl(game));
     }
+
+    [Theory]
+    [InlineData("TouchHighLightButton", MobileControls.TouchButtons, "controllSettings(0)")]
+    [InlineData("SteeringHighLightButton", MobileControls.SteeringWheel, "controllSettings(2)")]
+    [InlineData("TiltHighlightButton", MobileControls.Tilt, "controllSettings(1)")]
+    public void A_steering_mode_tile_chooses_its_scheme_and_the_next_mission_drives_with_it(string tile, int scheme, string control)
+    {
+        // Start from another scheme than the tile's, so that the tile has to change it.
+        using var game = OpenSettings($"Controlls=int:{(scheme + 1) % 3}");
+        game.Click(tile);
+        Assert.Equal(scheme, game.Prefs.GetInt("Controlls", -1));
+        Assert.Equal(control, TickedControl(game));
+        game.Start(SceneTable.Mission);
+        game.Frames(2);
+        var controls = Assert.Single(game.Engine.Scenes.FindBehaviours<MobileControls>());
+        Assert.Equal(scheme, controls.ActiveScheme);
+        Assert.True(controls.Panel(scheme)!.ActiveInHierarchy);
+    }
+
+    /// <summary>The control buttons whose tick is shown, by name.</summary>
+    private static string TickedControl(GameHarness game) =>
+        string.Join(",", new[] { "controllSettings(0)", "controllSettings(2)", "controllSettings(1)" }
+            .Where(c => game.Object(c).FindChild("Mark")!.ActiveSelf));
 
     [Fact]
     public void Each_control_button_sits_under_its_mode()
