@@ -24,9 +24,18 @@ public sealed class CarColor : Behaviour
     protected override void OnActivated()
     {
         _cars = Get<vehiclesale>();
+        PaintShownCar();
+    }
+
+    /// <summary>
+    /// Gives the car on display the stored paint, the one it will drive with; bound to the picker's arrows so that
+    /// a car brought on show never wears another car's last paint.
+    /// </summary>
+    public void PaintShownCar()
+    {
+        _cars ??= Get<vehiclesale>();
         if (_cars == null) return;
-        int car = _cars.slectedIndex;
-        Paint(car, Prefs.GetInt("MaterialIndex", 0));
+        Paint(_cars.slectedIndex, Prefs.GetInt("MaterialIndex", 0));
     }
 
     public void ChangeMatColor(int count)

@@ -299,6 +299,7 @@ public static class HubScene
         var next = IconButton(panel, "Next", Art.IconRight, pickerObject, nameof(vehiclesale.Next), 0.5f, 1, 236, -34,
             Palette.ButtonGrey, size: 84);
         next.CornerRadius = 42;
+        foreach (var arrow in new[] { previous, next }) arrow.OnClick.Add(new Binding(pickerObject, nameof(CarColor.PaintShownCar)));
 
         var lockBadge = UiKit.Box(panel, "tounlockImage", 0.5f, 0.5f, 0, -196, 200, 92, Color.Hex("#0E1A2BD8"), radius: 46, active: false);
         UiKit.Picture(lockBadge, "LockIcon", Art.IconLock, 0, 0.5f, 22, 0, 52, 52, Palette.Gold);

@@ -146,13 +146,25 @@ public class GarageTests
         Assert.Equal(CarModels.Paints(0)[1].Color, game.Object("PaintSwatch").Get<Image>()!.Color);
     }
 
-    [Fact]
-    public void Changing_the_car_does_not_repaint_it()
+    [Theory]
+    [InlineData(0, 1, 1)]
+    [InlineData(0, 3, 3)]
+    // A stored index past the five paints: the car on show, like the mission, clamps it.
+    [InlineData(9, 0, 4)]
+    [InlineData(-2, 0, 0)]
+    public void A_car_brought_on_show_wears_the_stored_paint_it_will_drive_with(int stored, int steps, int paint)
     {
-        using var game = HubGame.Garage();
-        game.Click("ChangeMatColor(1)");
+        using var game = HubGame.Garage(HubGame.Prefs($"MaterialIndex=int:{stored}"));
+        for (int i = 0; i < steps; i++) game.Click("ChangeMatColor(1)");
         game.Click("Next");
-        Assert.Same(CarModels.Paints(1)[0], BodyOf(game, 1).SharedMaterial);
+        Assert.Equal(1, ShownCar(game));
+        Assert.Same(CarModels.Paints(1)[paint], BodyOf(game, 1).SharedMaterial);
+        game.Click("Next");
+        game.Click("previous");
+        Assert.Same(CarModels.Paints(1)[paint], BodyOf(game, 1).SharedMaterial);
+        game.Click("previous");
+        Assert.Equal(0, ShownCar(game));
+        Assert.Same(CarModels.Paints(0)[paint], BodyOf(game, 0).SharedMaterial);
     }
 
     [Fact]
