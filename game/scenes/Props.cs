@@ -30,6 +30,9 @@ public static class Props
     /// <summary>Length of a gate's trigger volume along the road: room to open before a fast car arrives.</summary>
     public const float GateZone = 44f;
 
+    /// <summary>The push box's shove: metres per second added sideways.</summary>
+    public const float PushSpeed = 6f;
+
     /// <summary>Degrees per second; a gate opens in under half a second.</summary>
     public const float GateSpeed = 200f;
 
@@ -266,7 +269,7 @@ public static class Props
     {
         var root = Root(scene, name, position, heading);
         root.Add(new BoxCollider { Size = new Vector3(size, 2.6f, size), Centre = new Vector3(0, 1.3f, 0), IsTrigger = true });
-        root.Add(new SpingBox());
+        root.Add(new SpingBox { push = PushSpeed });
         Part(root, "Pad", Mesh.Box, PushPad, new Vector3(0, 0.01f, 0), new Vector3(size, 0.02f, size), shadow: false);
         Part(root, "Field", Mesh.Box, PushField, new Vector3(0, 1.3f, 0), new Vector3(size, 2.6f, size), shadow: false);
         for (int k = -1; k <= 1; k++)

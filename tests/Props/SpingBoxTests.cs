@@ -25,26 +25,32 @@ public class SpingBoxTests
     }
 
     [Fact]
-    public void A_car_is_pushed_once_per_entry_along_the_boxs_right_with_a_force_of_80_for_one_step()
+    public void A_car_is_pushed_once_per_entry_along_the_boxs_right_by_the_boxs_velocity_change()
     {
         var (p, box, car) = Floating();
         p.F.Run(0.5f);
         Assert.Equal(Vector3.Zero, car.Velocity);
-        float perPush = 80f * p.Engine.Time.FixedDeltaTime / car.Mass;
+        float push = box.Get<SpingBox>()!.push;
+        Assert.Equal(CityProps.PushSpeed, push);
         var right = box.Transform.Right;
+        float Along() => Vector3.Dot(car.Velocity, right);
+        // The body's own drag takes a little of the shove each step: 1% is room for a few steps of it.
+        float slack = push * 0.01f;
 
         box.Transform.Position = new Vector3(0, 4, 0);
+        Assert.True(p.F.RunUntil(() => Along() > 0, 0.5f));
+        Assert.Equal(push, Along(), slack);
+        Assert.True((car.Velocity - right * Along()).Length() < 1e-4f, $"velocity {car.Velocity}");
+        // Staying inside pushes no further.
         p.F.Run(1f);
-        Assert.Equal(perPush, Vector3.Dot(car.Velocity, right), 1e-5f);
-        Assert.True((car.Velocity - right * perPush).Length() < 1e-5f, $"velocity {car.Velocity}");
-        p.F.Run(1f);
-        Assert.Equal(perPush, Vector3.Dot(car.Velocity, right), 1e-5f);
+        Assert.InRange(Along(), push - 3 * slack, push);
 
         box.Transform.Position = Away;
         p.F.Run(0.5f);
+        float before = Along();
         box.Transform.Position = car.Transform.Position + new Vector3(0, -1, 0);
-        p.F.Run(0.5f);
-        Assert.Equal(2 * perPush, Vector3.Dot(car.Velocity, right), 1e-5f);
+        Assert.True(p.F.RunUntil(() => Along() > before + push / 2, 0.5f));
+        Assert.Equal(before + push, Along(), slack);
         Assert.Equal(2, car.Owner.Get<ContactLog>()!.Enters.Count);
     }
 
@@ -69,8 +75,8 @@ public class SpingBoxTests
         p.F.Run(0.3f);
         p["box"].Transform.Position = Vector3.Zero;
         p.F.Run(0.5f);
-        float expected = pushed ? 80f * p.Engine.Time.FixedDeltaTime / 2 : 0;
-        Assert.Equal(expected, body!.Velocity.X, 1e-4f);
+        float expected = pushed ? CityProps.PushSpeed : 0;
+        Assert.Equal(expected, body!.Velocity.X, 0.05f);
         Assert.Equal(0f, body.Velocity.Y, 1e-4f);
         Assert.Equal(0f, body.Velocity.Z, 1e-4f);
     }
