@@ -168,7 +168,7 @@ public static class FreeModeScene
         float h, Color color, string method, object pressed, object released, float fontSize = 30, Picture? icon = null)
     {
         var o = parent.AddChild(name);
-        var b = o.Add(new Button { Color = color, CornerRadius = 18 });
+        var b = o.Add(new Button { Color = color, CornerRadius = 18, TakesFocus = false });
         b.At(ax, ay, x, y, w, h);
         b.OnPress.Add(new Binding(parent, method, pressed));
         b.OnRelease.Add(new Binding(parent, method, released));

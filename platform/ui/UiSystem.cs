@@ -194,7 +194,7 @@ public sealed class UiSystem
 
     private void Navigate(InputState input)
     {
-        if (focused != null && (!IsShown(focused) || !focused.Interactable || (engine.Input.Captured && ControlAt(focused.ScreenRect.Center) != focused)))
+        if (focused != null && (!IsShown(focused) || !focused.Interactable || !focused.TakesFocus || (engine.Input.Captured && ControlAt(focused.ScreenRect.Center) != focused)))
             SetFocus(null);
 
         bool cancel = input.RawKeyDown(Key.Escape) || input.RawPadDown(PadButton.East);
@@ -227,7 +227,7 @@ public sealed class UiSystem
     {
         focusables.Clear();
         foreach (var e in drawList)
-            if (e is Button b && b.Interactable && ControlAt(b.ScreenRect.Center) == b) focusables.Add(b);
+            if (e is Button { Interactable: true, TakesFocus: true } b && ControlAt(b.ScreenRect.Center) == b) focusables.Add(b);
         focusables.Sort(static (a, b) =>
         {
             int row = MathF.Round(a.ScreenRect.Center.Y / 24).CompareTo(MathF.Round(b.ScreenRect.Center.Y / 24));

@@ -69,6 +69,12 @@ public sealed class Button : UiElement
     /// <summary>Escape presses the visible cancel button (the back or close button of a panel).</summary>
     public bool IsCancel;
 
+    /// <summary>
+    /// Whether arrow keys, Tab and the gamepad can move the menu focus onto it. On-screen driving controls cannot:
+    /// the keys that would move it there drive the car.
+    /// </summary>
+    public bool TakesFocus = true;
+
     public List<Binding> OnClick { get; set; } = new();
     public List<Binding> OnPress { get; set; } = new();
     public List<Binding> OnRelease { get; set; } = new();

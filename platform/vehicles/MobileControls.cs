@@ -251,7 +251,7 @@ public sealed class MobileControls : Behaviour
         Color color)
     {
         var o = parent.AddChild(name);
-        var b = o.Add(new Button { Color = color, CornerRadius = 18 });
+        var b = o.Add(new Button { Color = color, CornerRadius = 18, TakesFocus = false });
         b.At(ax, ay, x, y, w, h);
         var t = o.AddChild("Text").Add(new Text { Value = label, FontSize = 28, Bold = true });
         t.Fill();
