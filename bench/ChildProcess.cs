@@ -15,6 +15,8 @@ public static class ChildProcess
             case "window" when args.Length == 6:
                 return WindowFigures.Child(args[1], int.Parse(args[2]), int.Parse(args[3]), int.Parse(args[4]), double.Parse(args[5],
                     System.Globalization.CultureInfo.InvariantCulture));
+            case "capture" when args.Length == 3:
+                return Captures.Child(args[1], args[2]);
             case "cold":
                 return ProcessFigures.ColdChild();
             default:
