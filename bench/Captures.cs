@@ -6,7 +6,7 @@ namespace CashChase.Bench;
 /// <summary>
 /// The same frame of each scene as a picture, to compare drawing before and after a change to the renderer:
 /// `captures DIR` writes hub.png, mission.png and ring.png (each drawn in a window of its own after a fixed number
-/// of frames of 1/60 s, so the scene is the same each time); `compare A.png B.png` counts the pixels that differ and says where.
+/// of frames of 1/60 s, so the scene is the same each time); `compare A.png B.png [DIFF.png]` counts the pixels that differ and says where.
 /// </summary>
 public static class Captures
 {
@@ -21,8 +21,8 @@ public static class Captures
                 if (ChildProcess.Run("capture", scene, Path.GetFullPath(Path.Combine(dir, scene + ".png"))) == null) return 1;
             return 0;
         }
-        if (args is ["compare", var a, var b]) return Compare(a, b);
-        Console.Error.WriteLine("usage: captures DIR | compare A.png B.png");
+        if (args is ["compare", var a, var b, ..]) return Compare(a, b, args.Length > 3 ? args[3] : null);
+        Console.Error.WriteLine("usage: captures DIR | compare A.png B.png [DIFF.png]");
         return 2;
     }
 
@@ -49,7 +49,8 @@ public static class Captures
     }
 
     /// <summary>Pixels that differ at all, those that differ by more than 8 in a channel, and the largest difference.</summary>
-    private static int Compare(string a, string b)
+    /// <summary>With <paramref name="diffPath"/>, also a picture of B darkened with the differing pixels in magenta.</summary>
+    private static int Compare(string a, string b, string? diffPath)
     {
         var pa = Png.Decode(File.ReadAllBytes(a));
         var pb = Png.Decode(File.ReadAllBytes(b));
@@ -72,6 +73,18 @@ public static class Captures
             }
             if (d > 8) clearly++;
             largest = Math.Max(largest, d);
+        }
+        if (diffPath != null)
+        {
+            var diff = new Picture(pa.Width, pa.Height, "diff");
+            for (int i = 0; i < pa.Pixels.Length; i += 4)
+            {
+                bool differs = pa.Pixels[i] != pb.Pixels[i] || pa.Pixels[i + 1] != pb.Pixels[i + 1] || pa.Pixels[i + 2] != pb.Pixels[i + 2];
+                for (int c = 0; c < 3; c++) diff.Pixels[i + c] = differs ? (byte)(c == 1 ? 0 : 255) : (byte)(pb.Pixels[i + c] / 3);
+                diff.Pixels[i + 3] = 255;
+            }
+            diff.Changed();
+            File.WriteAllBytes(diffPath, Png.Encode(diff));
         }
         int total = pa.Width * pa.Height;
         string where = differ > 0 ? $", within x {x0}..{x1}, y {y0}..{y1}" : "";

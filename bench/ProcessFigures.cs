@@ -71,7 +71,9 @@ public static class ProcessFigures
                 {
                     var start = new ProcessStartInfo(program)
                     {
-                        RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
+                        RedirectStandardOutput = true,
+                        RedirectStandardError = true,
+                        UseShellExecute = false,
                     };
                     foreach (var a in new[] { "--scene", "1", "--seconds", "0.016", "--ads", "never", "--data-dir", data })
                         start.ArgumentList.Add(a);

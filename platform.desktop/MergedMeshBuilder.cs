@@ -15,6 +15,17 @@ internal sealed unsafe class MergedMeshBuilder
 
     public int VertexCount => positions.Count / 3;
 
+    /// <summary>Empties the builder for the next mesh, keeping its buffers.</summary>
+    public void Clear()
+    {
+        positions.Clear();
+        normals.Clear();
+        uvs.Clear();
+        colours.Clear();
+        indices.Clear();
+        hasColours = false;
+    }
+
     /// <summary>
     /// Adds a mesh moved by <paramref name="toGl"/>: the world matrix times the z mirror (row-vector order), or the
     /// identity for a unit mesh that is mirrored when drawn (<paramref name="mirrored"/> false).
@@ -65,16 +76,19 @@ internal sealed unsafe class MergedMeshBuilder
         m.AllocNormals();
         m.AllocTexCoords();
         m.AllocIndices();
-        for (int i = 0; i < positions.Count; i++) m.Vertices[i] = positions[i];
-        for (int i = 0; i < normals.Count; i++) m.Normals[i] = normals[i];
-        for (int i = 0; i < uvs.Count; i++) m.TexCoords[i] = uvs[i];
-        for (int i = 0; i < indices.Count; i++) m.Indices[i] = indices[i];
+        CopyTo(positions, m.Vertices);
+        CopyTo(normals, m.Normals);
+        CopyTo(uvs, m.TexCoords);
+        CopyTo(indices, m.Indices);
         if (hasColours)
         {
             m.AllocColors();
-            for (int i = 0; i < colours.Count; i++) m.Colors[i] = colours[i];
+            CopyTo(colours, m.Colors);
         }
         Raylib.UploadMesh(ref m, false);
         return m;
     }
+
+    private static void CopyTo<T>(List<T> from, T* to) where T : unmanaged =>
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(from).CopyTo(new Span<T>(to, from.Count));
 }

@@ -47,6 +47,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<Tracked> gone = new();
     private readonly FrameLighting lighting = new();
     private readonly List<(float Distance, Light Light)> pointLights = new();
+    private readonly List<MeshRenderer> renderers = new();
+    private readonly List<Light> lights = new();
+    private readonly MergedMeshBuilder builder = new();
     private int syncStamp;
     private (Engine? Engine, int Frame) synced = (null, -1);
 
@@ -108,7 +111,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         synced = (engine, frame);
         syncStamp++;
 
-        foreach (var r in engine.Scenes.FindBehaviours<MeshRenderer>())
+        engine.Scenes.FindBehaviours(renderers);
+        foreach (var r in renderers)
         {
             if (r.Mesh is null || r.SharedMaterial is null) continue;
             if (!tracked.TryGetValue(r, out var t)) tracked[r] = t = new Tracked { Renderer = r };
@@ -204,14 +208,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void Merge(StaticChunk c, List<Raylib_cs.Mesh> into, bool far)
     {
-        var builder = new MergedMeshBuilder();
+        // One builder for every batch: its buffers stay grown, so rebuilding a batch allocates nothing managed.
+        builder.Clear();
         foreach (var t in c.Members)
         {
             var data = t.Mesh!.Shape == MeshShape.Plane ? TessellatedPlane(t.World) : Unit(t.Mesh, far).Data;
             if (builder.VertexCount + data.VertexCount > ushort.MaxValue)
             {
                 into.Add(builder.Upload());
-                builder = new MergedMeshBuilder();
+                builder.Clear();
             }
             builder.Add(data, t.World * Mirror, Repeat(t.Texture), ToBytes(t.Color));
         }
@@ -232,6 +237,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         far &= MeshData.HasFarVersion(mesh.Shape);
         if (unitMeshes.TryGetValue((mesh, far), out var u)) return u;
         var data = MeshData.For(mesh, far);
+        // Its own builder: a batch being merged may be asking for this unit mesh.
         var b = new MergedMeshBuilder();
         b.Add(data, Matrix4x4.Identity, Vector2.One, null, mirrored: false);
         u = new UnitMesh { Data = data, Gpu = b.Upload() };
@@ -401,7 +407,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // A directional light object, when a scene has one, is the sun; the nearest point lights join it.
         pointLights.Clear();
         bool sunTaken = false;
-        foreach (var light in engine.Scenes.FindBehaviours<Light>())
+        engine.Scenes.FindBehaviours(lights);
+        foreach (var light in lights)
         {
             if (light.Kind == LightKind.Directional)
             {

@@ -18,9 +18,12 @@ public sealed class DirectionalArrowScript : Behaviour
 
     protected override void OnFrame()
     {
-        Target = FindWithTag("PickUp")?.Transform;
+        // The scene is searched only when the target it found last is no longer one.
+        if (Target == null || !IsTarget(Target.Owner)) Target = FindWithTag("PickUp")?.Transform;
         if (Target == null) Log.Write("NULL Target");
     }
+
+    private static bool IsTarget(SceneObject o) => o.Tag == "PickUp" && !o.IsDestroyed && o.ActiveInHierarchy;
 
     protected override void OnLateFrame()
     {

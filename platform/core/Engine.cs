@@ -233,16 +233,26 @@ public sealed class Engine
         return null;
     }
 
-    internal List<T> FindAllRegistered<T>() where T : class
+    internal T? FindRegistered<T>(Predicate<T> match) where T : class
     {
-        var result = new List<T>();
         foreach (var (type, list) in byType)
         {
             if (!typeof(T).IsAssignableFrom(type)) continue;
             foreach (var b in list)
-                if (b.IsActiveAndEnabled && b.Owner.ActiveInHierarchy && InSearchedScene(b)) result.Add((T)(object)b);
+                if (b.IsActiveAndEnabled && b.Owner.ActiveInHierarchy && InSearchedScene(b) && match((T)(object)b)) return (T)(object)b;
         }
-        return result;
+        return null;
+    }
+
+    internal void FindAllRegistered<T>(List<T> into) where T : class
+    {
+        into.Clear();
+        foreach (var (type, list) in byType)
+        {
+            if (!typeof(T).IsAssignableFrom(type)) continue;
+            foreach (var b in list)
+                if (b.IsActiveAndEnabled && b.Owner.ActiveInHierarchy && InSearchedScene(b)) into.Add((T)(object)b);
+        }
     }
 
     private bool InSearchedScene(Behaviour b) => b.Owner.Scene == Scenes.Active || b.Owner.Scene == Scenes.Persistent;

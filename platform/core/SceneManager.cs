@@ -234,7 +234,18 @@ public sealed class SceneManager
     /// <summary>The first switched-on behaviour of type T on an active object.</summary>
     public T? FindBehaviour<T>() where T : class => engine.FindRegistered<T>();
 
-    public List<T> FindBehaviours<T>() where T : class => engine.FindAllRegistered<T>();
+    /// <summary>The first switched-on behaviour of type T on an active object that <paramref name="match"/> accepts.</summary>
+    public T? FindBehaviour<T>(Predicate<T> match) where T : class => engine.FindRegistered(match);
+
+    public List<T> FindBehaviours<T>() where T : class
+    {
+        var list = new List<T>();
+        engine.FindAllRegistered(list);
+        return list;
+    }
+
+    /// <summary>The same into a list of the caller's, emptied first: for look-ups every frame without a new list.</summary>
+    public void FindBehaviours<T>(List<T> into) where T : class => engine.FindAllRegistered(into);
 
     private IEnumerable<Scene> Searched()
     {

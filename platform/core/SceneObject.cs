@@ -198,14 +198,21 @@ public sealed class SceneObject
     /// <summary>A direct or deeper child by name, or a path such as "Panel/Title".</summary>
     public SceneObject? FindChild(string nameOrPath)
     {
-        var parts = nameOrPath.Split('/');
-        SceneObject? current = this;
-        foreach (var part in parts)
+        // Looked up every frame by some behaviours: walked without cutting the path into new strings.
+        if (!nameOrPath.Contains('/'))
         {
+            foreach (var c in children)
+                if (c.Name == nameOrPath) return c;
+            return FindDescendant(this, nameOrPath);
+        }
+        SceneObject current = this;
+        foreach (var range in nameOrPath.AsSpan().Split('/'))
+        {
+            var part = nameOrPath.AsSpan()[range];
             SceneObject? next = null;
-            foreach (var c in current!.children)
-                if (c.Name == part) { next = c; break; }
-            if (next == null) return parts.Length == 1 ? FindDescendant(this, part) : null;
+            foreach (var c in current.children)
+                if (part.SequenceEqual(c.Name)) { next = c; break; }
+            if (next == null) return null;
             current = next;
         }
         return current;

@@ -21,12 +21,7 @@ public sealed class Camera : Behaviour
     public Vector3 Up => Transform.Up;
 
     /// <summary>The camera the window shows: the first main camera that is switched on.</summary>
-    public static Camera? Main(Engine engine)
-    {
-        foreach (var c in engine.Scenes.FindBehaviours<Camera>())
-            if (c.IsMain) return c;
-        return null;
-    }
+    public static Camera? Main(Engine engine) => engine.Scenes.FindBehaviour<Camera>(static c => c.IsMain);
 }
 
 public enum LightKind { Directional, Point }

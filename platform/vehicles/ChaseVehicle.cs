@@ -174,7 +174,7 @@ public sealed class ChaseVehicle : Behaviour, IVehicleDriver
         replanTimer = ReplanInterval;
         plannedGoal = goal;
         var grid = RoadGrid.For(world, pos.Y);
-        path = grid.FindPath(pos, goal);
+        grid.FindPath(pos, goal, path);
         waypoint = 0;
     }
 

@@ -16,6 +16,10 @@ public sealed class Dashboard : Behaviour
     /// <summary>Speed of the current vehicle in km/h; keeps its last value while there is none.</summary>
     public float SpeedKmh { get; private set; }
 
+    // The readout is written only when the shown figure changes (or something else wrote over it).
+    private float shownKmh = float.NaN;
+    private string? shownText;
+
     protected internal override void OnFrame() => Refresh();
 
     protected internal override void OnFirstFrame() => Refresh();
@@ -26,6 +30,10 @@ public sealed class Dashboard : Behaviour
             Vehicle = FindBehaviour<VehicleController>();
         if (Vehicle == null) return;
         SpeedKmh = Vehicle.SpeedKmh;
-        if (Readout != null) Readout.Value = $"{MathF.Round(SpeedKmh):0} km/h";
+        if (Readout == null) return;
+        float kmh = MathF.Round(SpeedKmh);
+        if (kmh.Equals(shownKmh) && ReferenceEquals(Readout.Value, shownText)) return;
+        shownKmh = kmh;
+        Readout.Value = shownText = $"{kmh:0} km/h";
     }
 }

@@ -16,6 +16,9 @@ public sealed class RoadGrid
     private readonly PhysicsWorld world;
     private readonly Dictionary<(int, int), bool> free = new();
     private readonly List<Collider> hits = new();
+    private readonly PriorityQueue<(int, int), float> open = new();
+    private readonly Dictionary<(int, int), (int, int)> cameFrom = new();
+    private readonly Dictionary<(int, int), float> cost = new();
     private readonly float groundY;
 
     public RoadGrid(PhysicsWorld world, float groundY, float cellSize = 4f, float clearance = 3f)
@@ -57,17 +60,26 @@ public sealed class RoadGrid
     /// <summary>Cell centres from <paramref name="from"/> to <paramref name="to"/>; empty when there is no way.</summary>
     public List<Vector3> FindPath(Vector3 from, Vector3 to)
     {
+        var result = new List<Vector3>();
+        FindPath(from, to, result);
+        return result;
+    }
+
+    /// <summary>The same into <paramref name="result"/> (emptied first); the search's own collections are kept between searches.</summary>
+    public void FindPath(Vector3 from, Vector3 to, List<Vector3> result)
+    {
         var start = CellOf(from);
         var goal = NearestFree(CellOf(to));
-        var result = new List<Vector3>();
+        result.Clear();
         if (start == goal)
         {
             result.Add(to);
-            return result;
+            return;
         }
-        var open = new PriorityQueue<(int, int), float>();
-        var cameFrom = new Dictionary<(int, int), (int, int)>();
-        var cost = new Dictionary<(int, int), float> { [start] = 0 };
+        open.Clear();
+        cameFrom.Clear();
+        cost.Clear();
+        cost[start] = 0;
         open.Enqueue(start, Heuristic(start, goal));
         int opened = 0;
         bool found = false;
@@ -94,11 +106,10 @@ public sealed class RoadGrid
                     open.Enqueue(n, ng + Heuristic(n, goal));
                 }
         }
-        if (!found) return result;
+        if (!found) return;
         for (var c = goal; c != start; c = cameFrom[c]) result.Add(CentreOf(c));
         result.Reverse();
         result[^1] = new Vector3(to.X, groundY, to.Z);
-        return result;
     }
 
     private (int, int) NearestFree((int X, int Z) c)

@@ -10,7 +10,7 @@ internal static class PublishedProgram
 {
     public const string Command =
         "dotnet publish app -c Release -r linux-x64 --self-contained -p:PublishSingleFile=true " +
-        "-p:IncludeNativeLibrariesForSelfExtract=true -o out/linux-x64";
+        "-p:IncludeNativeLibrariesForSelfExtract=true -p:PublishReadyToRun=true -o out/linux-x64";
 
     private static readonly Lazy<string?> Found = new(Find);
 
