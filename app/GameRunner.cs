@@ -66,6 +66,13 @@ internal static class GameRunner
             });
             engine.Graphics.Override = o.Quality;
             GameSetup.Install(engine);
+            // A window size or full screen given for the run wins over the stored display settings, for this run only.
+            if (o.WindowWidth is { } w && o.WindowHeight is { } h)
+            {
+                engine.Display.WindowSize = (w, h);
+                engine.Display.Fullscreen = o.Fullscreen;
+            }
+            else if (o.Fullscreen) engine.Display.Fullscreen = true;
 
             if (o.RecordAudio != null)
             {
@@ -94,7 +101,7 @@ internal static class GameRunner
             {
                 try
                 {
-                    windowHost = CreateWindowHost(o);
+                    windowHost = CreateWindowHost(engine.Display);
                 }
                 catch (NoDisplayException e)
                 {
@@ -135,11 +142,11 @@ internal static class GameRunner
     /// The one place that opens a window. It throws <see cref="NoDisplayException"/> when no display can be opened
     /// (the desktop host checks before raylib is asked, because raylib kills the process when it cannot).
     /// </summary>
-    internal static IHost CreateWindowHost(RunOptions o)
+    internal static IHost CreateWindowHost(DisplaySettings display)
     {
         var options = new Platform.Desktop.DesktopOptions
         {
-            Width = o.WindowWidth ?? DefaultWidth, Height = o.WindowHeight ?? DefaultHeight, Fullscreen = o.Fullscreen,
+            Width = display.WindowSize.Width, Height = display.WindowSize.Height, Fullscreen = display.Fullscreen,
         };
         return Platform.Desktop.DesktopHost.TryOpen(options, out var host, out _) ? host! : throw new NoDisplayException();
     }

@@ -129,9 +129,27 @@ public sealed unsafe class DesktopHost : IHost, IDisposable
 
     public void PollInput(InputState input)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            // Through the game's display settings when there are any, so its settings page shows the change.
+            if (lastEngine != null) lastEngine.Display.Fullscreen = !lastEngine.Display.Fullscreen;
+            else ToggleFullscreen();
+        }
         var (w, h) = ScreenSize;
         InputReader.Read(input, w, h);
+    }
+
+    private int displayVersion = -1;
+
+    /// <summary>Brings the window to what the game's display settings ask: full screen or not, its size, vertical sync.</summary>
+    private void ApplyDisplay(DisplaySettings d)
+    {
+        displayVersion = d.Version;
+        if (d.Fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) ToggleFullscreen();
+        if (!d.Fullscreen && (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) != d.WindowSize)
+            Raylib.SetWindowSize(d.WindowSize.Width, d.WindowSize.Height);
+        if (d.VSync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
     }
 
     /// <summary>A borderless window over the monitor: raylib's real full screen keeps reporting the old size.</summary>
@@ -140,6 +158,7 @@ public sealed unsafe class DesktopHost : IHost, IDisposable
     public void Draw(Engine engine)
     {
         lastEngine = engine;
+        if (engine.Display.Version != displayVersion) ApplyDisplay(engine.Display);
         NativeLog.Drain(engine.Log.Detail);
         foreach (var line in pendingDetails) engine.Log.Detail(line);
         foreach (var line in pendingLines) engine.Log.Write(line);

@@ -12,5 +12,6 @@ public static class GameSetup
         LoadingScreenResource.Register(engine);
         GraphicsQualitySetting.Install(engine);
         KeyBindings.Load(engine);
+        PlayerSettings.Apply(engine);
     }
 }

@@ -41,6 +41,9 @@ public static class HubScene
         WorldSelection(canvas, panels);
         picker.WorldSelectionPanel = panels.WorldSelectionPanel;
         Settings(canvas, panels);
+        var settingsPage = SettingsScreen.Build(scene);
+        SettingsScreen.Opener(panels.SettingPanel!, "MORE SETTINGS", settingsPage, 0, 0, 210, 20, 240, 64, 22);
+        AddClickSound(settingsPage.Owner.Parent!, clicks);
         TopBar(canvas, panels);
         ExitDialog(canvas, panels);
         // Last, so that it covers everything, the top bar and the exit dialog included.

@@ -63,7 +63,7 @@ public static class ModeMenuScene
         BuildCarShop(menuObject, shop, demo, mainAds);
         BuildTopBar(menuObject, menu);
         BuildModePanel(menuObject, menu);
-        BuildSettingPanel(menuObject, menu);
+        BuildSettingPanel(menuObject, menu, SettingsScreen.Build(scene));
 
         shop.mainmenu = menuObject;
         shop.vehicleModel = Enumerable.Range(0, ShopCars.Count).Select(i => ShopCars.Record(i, cars[i])).ToArray();
@@ -357,11 +357,13 @@ public static class ModeMenuScene
 
     // ---- settings ----
 
-    private static void BuildSettingPanel(SceneObject menuObject, MainMenu menu)
+    private static void BuildSettingPanel(SceneObject menuObject, MainMenu menu, SettingsPage page)
     {
         var panel = UiKit.Panel(menuObject, "SettingPanel", Palette.Dim, active: false);
         menu.SettingPanel = panel;
-        var card = UiKit.Box(panel, "SettingsCard", 0.5f, 0.5f, 0, 0, 620, 580, Palette.PanelSolid, radius: 28);
+        var card = UiKit.Box(panel, "SettingsCard", 0.5f, 0.5f, 0, 0, 620, 660, Palette.PanelSolid, radius: 28);
+        // Sound, screen and keys first: the rest of the card is links.
+        SettingsScreen.Opener(card, "SETTINGS", page, 0.5f, 0, 0, 116, 420, 64, 28);
         UiKit.Label(card, "Heading", "EXTRAS", 0.5f, 0, 0, 46, 500, 50, size: 40, color: Palette.Gold, bold: true);
         (string Name, string Label, Picture Icon, string Method, Color Colour)[] rows =
         [
@@ -373,7 +375,7 @@ public static class ModeMenuScene
         for (int i = 0; i < rows.Length; i++)
         {
             var r = rows[i];
-            var b = Scenes.HubScene.IconLabelButton(card, r.Name, r.Label, r.Icon, menuObject, r.Method, 0.5f, 0, 0, 116 + i * 80, 420, 64,
+            var b = Scenes.HubScene.IconLabelButton(card, r.Name, r.Label, r.Icon, menuObject, r.Method, 0.5f, 0, 0, 196 + i * 80, 420, 64,
                 r.Colour, 28);
             b.CornerRadius = 32;
         }

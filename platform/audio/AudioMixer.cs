@@ -4,9 +4,10 @@ namespace CashChase.Platform;
 
 /// <summary>
 /// Every sound of the running scenes mixed in software into one stereo stream at <see cref="OutputRate"/>, once a
-/// frame for the frame's real time. The same block goes to each sink: the window's sound device, a recording. Two
-/// volumes act on it: the global listener volume, which the game sets to 0 to freeze the world's sound, and
-/// <see cref="OutputGain"/>, the player's own volume, which scales everything that leaves the mix.
+/// frame for the frame's real time. The same block goes to each sink: the window's sound device, a recording. Three
+/// volumes act on it: the global listener volume, which the game sets to 0 to freeze the world's sound,
+/// <see cref="EffectsGain"/>, the player's volume of the one-shot effects, and <see cref="OutputGain"/>, the
+/// player's own volume, which scales everything that leaves the mix.
 /// </summary>
 public sealed class AudioMixer
 {
@@ -15,7 +16,7 @@ public sealed class AudioMixer
     /// <summary>The longest block one frame mixes; a longer frame (a stall) loses the rest.</summary>
     public const float MaxBlockSeconds = 0.5f;
 
-    private float listenerVolume = 1f, outputGain = 1f;
+    private float listenerVolume = 1f, outputGain = 1f, effectsGain = 1f;
     private readonly List<AudioSource> sources = new();
     private readonly List<Detached> detached = new();
     private readonly List<IAudioSink> sinks = new();
@@ -36,6 +37,16 @@ public sealed class AudioMixer
     {
         get => outputGain;
         set => outputGain = Clamp01(value);
+    }
+
+    /// <summary>
+    /// The player's volume of the sound effects, 0 to 1: every one-shot sound (clicks, pickups, rings, crashes) is
+    /// heard at this much; the looping sounds of the world (engines, sirens, skids) are left to the other volumes.
+    /// </summary>
+    public float EffectsGain
+    {
+        get => effectsGain;
+        set => effectsGain = Clamp01(value);
     }
 
     public IReadOnlyList<AudioSource> Sources => sources;
@@ -129,7 +140,7 @@ public sealed class AudioMixer
         for (int i = detached.Count - 1; i >= 0; i--)
         {
             var d = detached[i];
-            float volume = d.Mute ? 0 : Math.Clamp(d.Volume, 0, 1) * (d.Bypass ? 1 : listenerVolume);
+            float volume = d.Mute ? 0 : Math.Clamp(d.Volume, 0, 1) * (d.Bypass ? 1 : listenerVolume) * effectsGain;
             var (l, r) = d.Positional && listener != null ? AudioSource.Spatial(d.At, ear, right, d.Near, d.Far) : (1f, 1f);
             if (d.Fresh)
             {

@@ -71,7 +71,7 @@ public sealed class AudioSource : Behaviour
 
     /// <summary>The loudness the listener hears before distance, 0 when muted.</summary>
     public float HeardVolume(AudioMixer mixer) =>
-        Mute ? 0 : Math.Clamp(Volume, 0, 1) * (BypassListenerVolume ? 1 : mixer.ListenerVolume);
+        Mute ? 0 : Math.Clamp(Volume, 0, 1) * (BypassListenerVolume ? 1 : mixer.ListenerVolume) * (Loop ? 1 : mixer.EffectsGain);
 
     /// <summary>Distance falloff: 1 within <see cref="NearDistance"/>, then inverse distance, reaching 0 at <see cref="FarDistance"/>.</summary>
     public static float Falloff(float distance, float near, float far)

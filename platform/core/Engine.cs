@@ -57,6 +57,9 @@ public sealed class Engine
 
     /// <summary>Drawing quality and the live effects the host draws.</summary>
     public Render.GraphicsSettings Graphics { get; } = new();
+
+    /// <summary>Full screen or window, the window's size and vertical sync, as the game wants them.</summary>
+    public DisplaySettings Display { get; } = new();
     public AppServices App { get; }
     public ResourceLibrary Resources { get; }
     public UiSystem Ui { get; }

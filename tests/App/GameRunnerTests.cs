@@ -65,6 +65,27 @@ public sealed class GameRunnerTests : IDisposable
         Assert.Equal(Path.Combine(Path.GetFullPath(DataDir), "prefs.txt"), r.Engine.Prefs.FilePath);
     }
 
+    [Theory]
+    // window given, full screen given, expected full screen, expected size
+    [InlineData(false, false, true, 1600, 900)]
+    [InlineData(true, false, false, 1280, 720)]
+    [InlineData(false, true, true, 1600, 900)]
+    [InlineData(true, true, true, 1280, 720)]
+    public void AWindowOrFullScreenOnTheCommandLineWinsOverTheStoredDisplayForTheRunOnly(bool window, bool full, bool fullscreen, int w, int h)
+    {
+        Directory.CreateDirectory(DataDir);
+        File.WriteAllText(Path.Combine(DataDir, "prefs.txt"), "");
+        var first = Run(Headless with { Seconds = 0.05 });
+        first.Engine!.Prefs.SetInt("FullScreen", 1);
+        first.Engine.Prefs.SetString("WindowSize", "1600x900");
+        first.Engine.Prefs.SaveIfDirty();
+
+        var r = Run(Headless with { Seconds = 0.05, Fullscreen = full, WindowWidth = window ? 1280 : null, WindowHeight = window ? 720 : null });
+        Assert.Equal((fullscreen, (w, h)), (r.Engine!.Display.Fullscreen, r.Engine.Display.WindowSize));
+        Assert.Equal(1, r.Engine.Prefs.GetInt("FullScreen", 0));
+        Assert.Equal("1600x900", r.Engine.Prefs.GetString("WindowSize", ""));
+    }
+
     [Fact]
     public void WithoutAdsOrAutopilotTheSettingsAreLeftToTheGame()
     {

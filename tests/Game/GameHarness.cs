@@ -85,6 +85,19 @@ public sealed class GameHarness : IDisposable
         Engine.InputInjected -= Up;
     }
 
+    /// <summary>A key down for one frame and up the next, as a player taps it.</summary>
+    public void Press(Key key)
+    {
+        void Down(Engine e) => e.Input.SetKey(key, true);
+        void Up(Engine e) => e.Input.SetKey(key, false);
+        Engine.InputInjected += Down;
+        Frames();
+        Engine.InputInjected -= Down;
+        Engine.InputInjected += Up;
+        Frames();
+        Engine.InputInjected -= Up;
+    }
+
     public bool IsShown(string nameOrLabel)
     {
         Engine.Ui.Layout();
