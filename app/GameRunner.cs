@@ -40,19 +40,42 @@ internal static class GameRunner
             }
         }
 
+        string? dataDir = DataFolder(o.DataDir, out string noFolder);
+        if (dataDir == null)
+        {
+            stderr.WriteLine("cashchase: " + noFolder);
+            return ExitCodes.NoDataFolder;
+        }
+        // A wrong scene is a wrong command line: said before the data folder or the log is touched.
+        int? startIndex = StartSceneIndex(o.Scene);
+        if (startIndex == null)
+        {
+            stderr.WriteLine($"cashchase: --scene: no scene '{o.Scene}' in the build (scenes: {SceneList()})");
+            stderr.WriteLine(Usage.RunLine);
+            return ExitCodes.BadUsage;
+        }
+
         GameLog? log = null;
+        FolderLock? folderLock = null;
         IHost? windowHost = null;
         WavRecorder? recorder = null;
         ScriptPlayer? player = null;
         try
         {
-            string dataDir = Path.GetFullPath(o.DataDir ?? AppServices.DefaultDataFolder());
             TryCreateFolder(dataDir);
-            log = new GameLog(Path.Combine(dataDir, LogFileName), echo: false);
+            // The running game owns its folder; a second one on the same folder reads the progress and plays from
+            // memory, leaving the first one's preference file and log alone.
+            var claim = FolderLock.TryTake(dataDir, out folderLock, out string lockProblem);
+            bool second = claim == FolderLock.Outcome.HeldElsewhere;
+            log = new GameLog(second ? null : Path.Combine(dataDir, LogFileName), echo: false);
             foreach (var line in log.Lines) stdout.WriteLine(line);
             log.LineWritten += stdout.WriteLine;
+            // Written before any window opens, so that even a crash while it opens leaves a trace.
+            log.Debug($"cashchase {Program.Version}; {(o.Headless ? "headless" : "window")} {o.WindowWidth ?? DefaultWidth}x{o.WindowHeight ?? DefaultHeight}; data folder {dataDir}");
+            if (claim == FolderLock.Outcome.Failed) log.Debug($"the data folder cannot be locked ({lockProblem}); running without the lock");
 
-            var prefs = new PreferenceStore(Path.Combine(dataDir, PrefsFileName), log.Write);
+            var prefs = new PreferenceStore(Path.Combine(dataDir, PrefsFileName), log.Write, readOnly: second);
+            if (second) log.Write(InUseLine(dataDir));
             var app = new AppServices(dataDir, log, openPagesForReal: !o.Headless);
             if (o.Ads != null) app.Settings["ads"] = o.Ads;
             if (o.Autopilot) app.Settings["autopilot"] = "1";
@@ -89,14 +112,6 @@ internal static class GameRunner
                 engine.Audio.SinkFailed += (sink, e) => log.Write($"The sound recording stopped: {e.Message}");
             }
 
-            var start = StartScene(engine, o.Scene);
-            if (start == null)
-            {
-                stderr.WriteLine($"cashchase: --scene: no scene '{o.Scene}' in the build (scenes: {SceneList(engine)})");
-                stderr.WriteLine(Usage.RunLine);
-                return ExitCodes.BadUsage;
-            }
-
             if (!o.Headless)
             {
                 try
@@ -113,8 +128,8 @@ internal static class GameRunner
                 WatchForDisplayLoss(engine, stderr);
             }
 
-            log.Debug($"data folder {dataDir}; start scene {start.BuildIndex} {start.Name}; {(o.Headless ? "headless" : "window")}");
-            engine.Scenes.LoadNow(start.BuildIndex);
+            log.Debug($"start scene {startIndex}");
+            engine.Scenes.LoadNow(startIndex.Value);
             if (script != null) player = new ScriptPlayer(engine, script);
             started?.Invoke(engine);
 
@@ -135,6 +150,7 @@ internal static class GameRunner
             recorder?.Dispose();
             (windowHost as IDisposable)?.Dispose();
             log?.Dispose();
+            folderLock?.Dispose();
         }
     }
 
@@ -182,17 +198,32 @@ internal static class GameRunner
         return ExitCodes.Done;
     }
 
-    /// <summary>The start scene: build index 0, or the one named by build index or name (exact, else ignoring case).</summary>
-    internal static SceneEntry? StartScene(Engine engine, string? scene)
+    /// <summary>The one line of a game that finds its data folder owned by another running game.</summary>
+    public static string InUseLine(string dataDir) =>
+        $"Another game is running on the data folder {dataDir}; playing from memory: progress made here will not be kept, and this run writes no log file.";
+
+    /// <summary>The data folder as asked, else the default one; null, with the reason, when there is none.</summary>
+    internal static string? DataFolder(string? asked, out string problem)
     {
-        if (scene == null) return engine.Scenes.Entry(0);
-        if (int.TryParse(scene, NumberStyles.None, CultureInfo.InvariantCulture, out int index)) return engine.Scenes.Entry(index);
-        return engine.Scenes.Entry(scene)
-            ?? engine.Scenes.Table.FirstOrDefault(e => string.Equals(e.Name, scene, StringComparison.OrdinalIgnoreCase));
+        problem = "";
+        if (asked != null) return Path.GetFullPath(asked);
+        return AppServices.DefaultDataFolder(out problem);
     }
 
-    private static string SceneList(Engine engine) =>
-        string.Join(", ", engine.Scenes.Table.OrderBy(e => e.BuildIndex).Select(e => $"{e.BuildIndex} {e.Name}"));
+    /// <summary>The build index of the start scene: 0, or the one named by build index or name (exact, else ignoring case).</summary>
+    internal static int? StartSceneIndex(string? scene)
+    {
+        if (scene == null) return SceneTable.Splash;
+        if (int.TryParse(scene, NumberStyles.None, CultureInfo.InvariantCulture, out int index))
+            return SceneTable.Names.Any(n => n.Index == index) ? index : null;
+        foreach (var comparison in new[] { StringComparison.Ordinal, StringComparison.OrdinalIgnoreCase })
+            foreach (var (i, name) in SceneTable.Names)
+                if (string.Equals(name, scene, comparison)) return i;
+        return null;
+    }
+
+    private static string SceneList() =>
+        string.Join(", ", SceneTable.Names.OrderBy(e => e.Index).Select(e => $"{e.Index} {e.Name}"));
 
     private static void TryCreateFolder(string dir)
     {

@@ -9,23 +9,49 @@ internal static class PrefsTool
 {
     public static int Run(PrefsRequest r, TextWriter stdout, TextWriter stderr)
     {
-        string path = Path.Combine(r.DataDir ?? AppServices.DefaultDataFolder(), GameRunner.PrefsFileName);
-        var store = new PreferenceStore(path, line => stderr.WriteLine("cashchase: " + line));
+        string? dataDir = GameRunner.DataFolder(r.DataDir, out string noFolder);
+        if (dataDir == null)
+        {
+            stderr.WriteLine("cashchase: " + noFolder);
+            return ExitCodes.NoDataFolder;
+        }
+        string path = Path.Combine(dataDir, GameRunner.PrefsFileName);
+        Action<string> log = line => stderr.WriteLine("cashchase: " + line);
+        if (r.Action is PrefsAction.List or PrefsAction.Get) return Read(r, new PreferenceStore(path, log, readOnly: true), path, stdout, stderr);
+
+        // A change waits for no one: while a game owns the folder it would be overwritten by the game's next save.
+        if (FolderLock.TryTake(dataDir, out var held, out _) == FolderLock.Outcome.HeldElsewhere)
+        {
+            stderr.WriteLine($"cashchase: prefs {Verb(r.Action)}: a game is running on {dataDir}; quit it first (nothing was changed)");
+            return ExitCodes.DataFolderInUse;
+        }
+        using (held) return Change(r, new PreferenceStore(path, log), path, stderr);
+    }
+
+    private static string Verb(PrefsAction a) => a == PrefsAction.Set ? "set" : "reset";
+
+    private static int Read(PrefsRequest r, PreferenceStore store, string path, TextWriter stdout, TextWriter stderr)
+    {
+        if (r.Action == PrefsAction.List)
+        {
+            foreach (var (key, type, value) in store.Entries())
+                stdout.WriteLine($"{Escape(key)}\t{CommandLine.TypeWord(type)}\t{Escape(value)}");
+            return ExitCodes.Done;
+        }
+        foreach (var (key, _, value) in store.Entries())
+        {
+            if (key != r.Key) continue;
+            stdout.WriteLine(value);
+            return ExitCodes.Done;
+        }
+        stderr.WriteLine($"cashchase: prefs get: no preference named '{r.Key}' in {path}");
+        return ExitCodes.Error;
+    }
+
+    private static int Change(PrefsRequest r, PreferenceStore store, string path, TextWriter stderr)
+    {
         switch (r.Action)
         {
-            case PrefsAction.List:
-                foreach (var (key, type, value) in store.Entries())
-                    stdout.WriteLine($"{Escape(key)}\t{CommandLine.TypeWord(type)}\t{Escape(value)}");
-                return ExitCodes.Done;
-            case PrefsAction.Get:
-                foreach (var (key, _, value) in store.Entries())
-                {
-                    if (key != r.Key) continue;
-                    stdout.WriteLine(value);
-                    return ExitCodes.Done;
-                }
-                stderr.WriteLine($"cashchase: prefs get: no preference named '{r.Key}' in {path}");
-                return ExitCodes.Error;
             case PrefsAction.Set:
                 switch (r.Type)
                 {

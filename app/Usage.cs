@@ -50,6 +50,7 @@ internal static class Usage
           screenshot FILE              quit
         click and the expect- actions wait up to 5 seconds of game-loop time.
 
-        Exit codes: 0 done, 1 an error, 2 bad usage, 3 an input script failed, 4 no display could be opened.
+        Exit codes: 0 done, 1 an error, 2 bad usage, 3 an input script failed, 4 no display could be opened,
+        5 a game is running on the data folder (prefs set, prefs reset), 6 no data folder (give --data-dir).
         """;
 }

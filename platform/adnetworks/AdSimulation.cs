@@ -45,11 +45,20 @@ public sealed class AdSimulation
     /// <summary>The second network: a game identifier and placements.</summary>
     public PlacementNetwork PlacementNetwork { get; }
 
-    /// <summary>Every load asked for so far (main thread only).</summary>
+    /// <summary>How many records of loads and shows are kept: a game runs for days, and each one is kept in memory.</summary>
+    public const int KeptRecords = 256;
+
+    /// <summary>The latest loads asked for, oldest first, at most <see cref="KeptRecords"/> (main thread only).</summary>
     public IReadOnlyList<AdLoadRecord> Loads => loads;
 
-    /// <summary>Every advert shown so far (main thread only).</summary>
+    /// <summary>The latest adverts shown, oldest first, at most <see cref="KeptRecords"/> (main thread only).</summary>
     public IReadOnlyList<AdShowRecord> Shows => shows;
+
+    /// <summary>Every load asked for since the start, including those no longer kept.</summary>
+    public long LoadCount { get; private set; }
+
+    /// <summary>Every advert shown since the start, including those no longer kept.</summary>
+    public long ShowCount { get; private set; }
 
     /// <summary>The advert on screen, or null.</summary>
     public AdOverlay? Overlay { get; private set; }
@@ -94,7 +103,17 @@ public sealed class AdSimulation
         }
     }
 
-    internal void RecordLoad(AdFormat format, string unit, AdRequest? request) => loads.Add(new AdLoadRecord(format, unit, request));
+    internal void RecordLoad(AdFormat format, string unit, AdRequest? request)
+    {
+        LoadCount++;
+        Keep(loads, new AdLoadRecord(format, unit, request));
+    }
+
+    private static void Keep<T>(List<T> records, T record)
+    {
+        if (records.Count == KeptRecords) records.RemoveAt(0);
+        records.Add(record);
+    }
 
     /// <summary>Runs <paramref name="finish"/> once the simulated delay has passed, with whether the load filled.</summary>
     internal void Schedule(string unit, Action<bool> finish)
@@ -142,7 +161,8 @@ public sealed class AdSimulation
     /// <summary>Puts an advert on screen over everything; it takes all input until it closes.</summary>
     internal AdOverlay ShowOverlay(AdFormat format, string unit, AdOverlayKind kind, Action? leftApplication, Action<bool> finished)
     {
-        shows.Add(new AdShowRecord(format, unit));
+        ShowCount++;
+        Keep(shows, new AdShowRecord(format, unit));
         var promotion = HousePromotions.All[(int)(Draw() * HousePromotions.All.Count)];
         var overlay = AdOverlay.Create(this, kind, promotion, leftApplication, watched =>
         {

@@ -36,13 +36,24 @@ public sealed class AppServices
 
     internal void Attach(Engine e) => engine = e;
 
-    /// <summary>The default data folder: $XDG_DATA_HOME/cash-chase, else ~/.local/share/cash-chase.</summary>
-    public static string DefaultDataFolder()
+    /// <summary>
+    /// The default data folder: $XDG_DATA_HOME/cash-chase, else ~/.local/share/cash-chase. Null, with the reason,
+    /// when neither names an existing place: the game never falls back to a folder relative to where it was started.
+    /// </summary>
+    public static string? DefaultDataFolder(out string problem)
     {
+        problem = "";
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "cash-chase");
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return Path.Combine(home, ".local", "share", "cash-chase");
+        var home = Environment.GetEnvironmentVariable("HOME");
+        if (string.IsNullOrEmpty(home) || !Path.IsPathRooted(home))
+            problem = "no data folder: HOME is not set to a full path";
+        else if (!Directory.Exists(home))
+            problem = $"no data folder: the home folder {home} does not exist";
+        else
+            return Path.Combine(home, ".local", "share", "cash-chase");
+        problem += "; give one with --data-dir DIR, or set XDG_DATA_HOME";
+        return null;
     }
 
     /// <summary>Opens an http or https address in the browser, started without a shell. Anything else is refused.</summary>

@@ -3,7 +3,8 @@ namespace CashChase.Platform;
 /// <summary>The game's log: plain lines to standard output and to a log file in the data folder.</summary>
 public sealed class GameLog : IDisposable
 {
-    private const int MaxKeptLines = 200_000;
+    // Lines kept in memory for look-ups (expect-log, tests); the file has them all. A day of play writes some 20,000.
+    public const int MaxKeptLines = 4096;
     private readonly List<string> lines = new();
     private readonly bool echo;
     private StreamWriter? file;

@@ -3,8 +3,9 @@ namespace CashChase.Platform.Prefs;
 /// <summary>
 /// Typed int, float and string values under case-sensitive keys. Reads come from memory and never allocate; the
 /// file (see <see cref="PrefsFileFormat"/>) is replaced atomically on <see cref="SaveIfDirty"/>, so a kill at any
-/// moment leaves either the old or the new file. Nothing here throws to the caller: a damaged file is moved aside,
-/// a failing save is logged once and the game plays on from memory. Single-threaded by design.
+/// moment leaves either the old or the new file, and two processes saving at once each rename a whole file of
+/// their own. Nothing here throws to the caller: a damaged file (or a pipe, a folder, a huge file in its place) is
+/// moved aside, a failing save is logged once and the game plays on from memory. Single-threaded by design.
 /// </summary>
 public sealed class PreferenceStore
 {
@@ -21,18 +22,26 @@ public sealed class PreferenceStore
 
     private readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
     private readonly Action<string> _log;
-    private readonly string? _tempPath;
+    private readonly bool _readOnly;
+    private int _saves;
     private bool _saveFailing;
     private bool _wroteSinceFailure;
     private long _lastFailureTick;
 
-    /// <summary>Opens the store, loading <paramref name="filePath"/> if it exists; null keeps everything in memory.</summary>
-    public PreferenceStore(string? filePath, Action<string> log)
+    /// <summary>A preference file larger than this is not a preference file: it is moved aside unread.</summary>
+    public const long MaxFileBytes = 4 * 1024 * 1024;
+
+    /// <summary>
+    /// Opens the store, loading <paramref name="filePath"/> if it exists; null keeps everything in memory. A
+    /// <paramref name="readOnly"/> store reads the file as it stands and never writes, moves or deletes anything:
+    /// for looking at a folder that another process may own.
+    /// </summary>
+    public PreferenceStore(string? filePath, Action<string> log, bool readOnly = false)
     {
         _log = log ?? (_ => { });
+        _readOnly = readOnly;
         FilePath = filePath;
         if (filePath is null) return;
-        _tempPath = filePath + ".tmp";
         Load(filePath);
     }
 
@@ -41,6 +50,9 @@ public sealed class PreferenceStore
 
     /// <summary>True when a write has not reached the file yet.</summary>
     public bool IsDirty { get; private set; }
+
+    /// <summary>True when changes stay in memory because the store was opened read-only.</summary>
+    public bool InMemoryOnly => _readOnly;
 
     public int GetInt(string key, int defaultValue) =>
         key is not null && _values.TryGetValue(key, out Entry e) && e.Type == PrefType.Int ? e.Int : defaultValue;
@@ -120,8 +132,14 @@ public sealed class PreferenceStore
 
     private void Load(string path)
     {
-        // A temporary file left by a kill mid-save holds nothing the real file needs.
-        TryDelete(_tempPath!);
+        if (!_readOnly) DeleteStaleTemporaryFiles(path);
+
+        string? inTheWay = FileKind.NotAPlainFile(path, MaxFileBytes);
+        if (inTheWay != null)
+        {
+            MoveAside(path, "it is " + inTheWay + ", not a preference file");
+            return;
+        }
 
         byte[] bytes;
         try
@@ -154,15 +172,61 @@ public sealed class PreferenceStore
         }
     }
 
+    // Saves write "prefs.txt.tmp-PID-N" and rename it over the file. One whose process is gone was left by a kill
+    // mid-save; one of a live process (another game, this one) may be a save in progress and is left alone.
+    private static string TemporaryPrefix(string path) => Path.GetFileName(path) + ".tmp-";
+
+    private static void DeleteStaleTemporaryFiles(string path)
+    {
+        try
+        {
+            string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (dir is null || !Directory.Exists(dir)) return;
+            string prefix = TemporaryPrefix(path);
+            foreach (string tmp in Directory.EnumerateFiles(dir, prefix + "*"))
+            {
+                string rest = Path.GetFileName(tmp)[prefix.Length..];
+                int dash = rest.IndexOf('-');
+                if (dash > 0 && int.TryParse(rest.AsSpan(0, dash), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int pid)
+                    && (pid == Environment.ProcessId || IsRunning(pid))) continue;
+                TryDelete(tmp);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Best effort: a stale temporary file takes some room and nothing else.
+        }
+    }
+
+    private static bool IsRunning(int pid)
+    {
+        if (!OperatingSystem.IsWindows()) return Directory.Exists("/proc/" + pid.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        try
+        {
+            using var p = System.Diagnostics.Process.GetProcessById(pid);
+            return !p.HasExited;
+        }
+        catch (ArgumentException)
+        {
+            return false;
+        }
+    }
+
     private void MoveAside(string path, string reason)
     {
+        if (_readOnly)
+        {
+            Log($"Preference file {path} is damaged ({reason}); reading it as empty.");
+            return;
+        }
         string aside = path + ".damaged-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
         string candidate = aside;
-        for (int n = 2; File.Exists(candidate) || Directory.Exists(candidate); n++)
+        for (int n = 2; FileKind.Of(candidate, out _, followLinks: false) != FileKindOf.Missing; n++)
             candidate = aside + "-" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
         try
         {
-            File.Move(path, candidate);
+            if (FileKind.Of(path, out _, followLinks: false) == FileKindOf.Folder) Directory.Move(path, candidate);
+            else File.Move(path, candidate);
             Log($"Preference file {path} is damaged ({reason}); moved it to {candidate} and starting from defaults.");
         }
         catch (Exception ex)
@@ -178,14 +242,23 @@ public sealed class PreferenceStore
             IsDirty = false;
             return;
         }
-        string tmp = _tempPath!;
+        if (InMemoryOnly) return;
+        // A name no other save (of this process or another) can be using: CreateNew never opens an existing file,
+        // so no one else's half-written file is ever emptied or renamed into place.
+        string tmp = $"{FilePath}.tmp-{Environment.ProcessId}-{++_saves}";
+        bool made = false;
         try
         {
             byte[] bytes = PrefsFileFormat.Write(Entries());
             string? dir = Path.GetDirectoryName(Path.GetFullPath(FilePath));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            // Named here, a folder or a pipe in the file's place is not mistaken for a question of access rights.
+            var kind = FileKind.Of(FilePath, out _, followLinks: false);
+            if (kind is not (FileKindOf.Missing or FileKindOf.Regular or FileKindOf.Link))
+                throw new IOException($"{FilePath} is {FileKind.Describe(kind)}, not a file");
+            using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
+                made = true;
                 fs.Write(bytes);
                 fs.Flush(flushToDisk: true);
             }
@@ -193,7 +266,7 @@ public sealed class PreferenceStore
         }
         catch (Exception ex)
         {
-            TryDelete(tmp);
+            if (made) TryDelete(tmp);
             _lastFailureTick = Environment.TickCount64;
             _wroteSinceFailure = false;
             if (!_saveFailing)
@@ -215,7 +288,7 @@ public sealed class PreferenceStore
     {
         try
         {
-            if (File.Exists(path)) File.Delete(path);
+            if (FileKind.Of(path, out _, followLinks: false) is FileKindOf.Regular or FileKindOf.Link) File.Delete(path);
         }
         catch (Exception)
         {

@@ -132,7 +132,8 @@ public sealed class CommandLineTests
         var (code, stdout, stderr) = Cli.Run(["--help"]);
         Assert.Equal((0, ""), (code, stderr));
         Assert.Contains("cashchase prefs [--data-dir DIR] list | get KEY | set KEY int|float|string VALUE | reset", stdout);
-        Assert.Contains("Exit codes: 0 done, 1 an error, 2 bad usage, 3 an input script failed, 4 no display could be opened.", stdout);
+        Assert.Contains("Exit codes: 0 done, 1 an error, 2 bad usage, 3 an input script failed, 4 no display could be opened,", stdout);
+        Assert.Contains("5 a game is running on the data folder (prefs set, prefs reset), 6 no data folder (give --data-dir).", stdout);
 
         (code, stdout, stderr) = Cli.Run(["--version"]);
         Assert.Equal((0, ""), (code, stderr));

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using CashChase.App;
 using CashChase.Tests.Prefs;
 
@@ -11,43 +10,8 @@ public sealed class ProgramProcessTests : IDisposable
 
     public void Dispose() => folder.Dispose();
 
-    private static string DotnetHost()
-    {
-        string? host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(host) && File.Exists(host)) return host;
-        string? self = Environment.ProcessPath;
-        if (self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet") return self;
-        return "dotnet";
-    }
-
-    private static (int Code, string Stdout, string Stderr) Start(IDictionary<string, string?>? env, params string[] args)
-    {
-        string dll = Path.Combine(AppContext.BaseDirectory, "cashchase.dll");
-        Assert.True(File.Exists(dll), $"the program is missing at {dll}");
-        var psi = new ProcessStartInfo(DotnetHost())
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        psi.ArgumentList.Add(dll);
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        if (env != null)
-            foreach (var (k, v) in env)
-            {
-                if (v == null) psi.Environment.Remove(k);
-                else psi.Environment[k] = v;
-            }
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(120_000))
-        {
-            p.Kill(entireProcessTree: true);
-            Assert.Fail("cashchase did not end within two minutes");
-        }
-        return (p.ExitCode, stdout.Result, stderr.Result);
-    }
+    private static (int Code, string Stdout, string Stderr) Start(IDictionary<string, string?>? env, params string[] args) =>
+        ProgramStart.Run(env, args);
 
     [Fact]
     public void VersionExitsWithZero()

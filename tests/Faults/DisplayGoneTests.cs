@@ -81,7 +81,7 @@ public sealed class DisplayGoneTests : IDisposable
 
         var expected = options.Length > 0 ? SavedProgress.Entries : [("ConsentPopUp", PrefType.Int, "1")];
         SavedProgress.AssertKept(prefsPath, expected);
-        Assert.False(File.Exists(prefsPath + ".tmp"), "a save was left half done");
+        Assert.True(Directory.GetFiles(DataDir, "prefs.txt.tmp*").Length == 0, "a save was left half done");
         Assert.Empty(Directory.GetFiles(DataDir, "prefs.txt.damaged-*"));
     }
 

@@ -20,21 +20,41 @@ public sealed class UnwritableDataFolderRunTests : IDisposable
     private string PrefsPath => Path.Combine(DataDir, "prefs.txt");
 
     /// <summary>
-    /// Makes the folder unwritable. Permissions do not stop root, so where they do not, the two names the game
-    /// writes through are taken by folders instead: the log file and the new preference file that is renamed over
-    /// the old one.
+    /// Makes the folder unwritable. Permissions do not stop root, so where they do not, the folder is marked
+    /// immutable instead (which stops root too); <see cref="MakeWritable"/> undoes either.
     /// </summary>
     private void MakeUnwritable()
     {
-        if (!OperatingSystem.IsWindows())
+        if (OperatingSystem.IsWindows()) return;
+        File.SetUnixFileMode(DataDir, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        if (!CanWriteIn(DataDir)) return;
+        Assert.True(Chattr("+i") && !CanWriteIn(DataDir), $"{DataDir} cannot be made unwritable here (chattr +i did not take)");
+    }
+
+    private void MakeWritable()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        Chattr("-i");
+        File.SetUnixFileMode(DataDir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+    }
+
+    private bool Chattr(string flag)
+    {
+        try
         {
-            File.SetUnixFileMode(DataDir, UnixFileMode.UserRead | UnixFileMode.UserExecute);
-            if (!CanWriteIn(DataDir)) return;
-            File.SetUnixFileMode(DataDir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            using var p = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("chattr", [flag, DataDir])
+            {
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            })!;
+            p.StandardError.ReadToEnd();
+            p.WaitForExit();
+            return p.ExitCode == 0;
         }
-        File.Delete(Path.Combine(DataDir, "log.txt"));
-        Directory.CreateDirectory(Path.Combine(DataDir, "log.txt", "taken"));
-        Directory.CreateDirectory(Path.Combine(DataDir, "prefs.txt.tmp", "taken"));
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
     }
 
     private static bool CanWriteIn(string dir)
@@ -57,7 +77,22 @@ public sealed class UnwritableDataFolderRunTests : IDisposable
     {
         Directory.CreateDirectory(DataDir);
         byte[] saved = SavedProgress.Write(PrefsPath);
+        File.Delete(Path.Combine(DataDir, "log.txt"));
         MakeUnwritable();
+        try
+        {
+            Plays_on_from_memory(saved);
+        }
+        finally
+        {
+            MakeWritable();
+        }
+        Assert.Equal(saved, File.ReadAllBytes(PrefsPath));
+        Assert.Empty(Directory.GetFiles(DataDir, "prefs.txt.damaged-*"));
+    }
+
+    private void Plays_on_from_memory(byte[] saved)
+    {
         string script = Path.Combine(folder.Path, "play.txt");
         File.WriteAllLines(script,
         [
@@ -83,10 +118,6 @@ public sealed class UnwritableDataFolderRunTests : IDisposable
         Assert.EndsWith("playing on from memory, changes will not last after quitting.", prefsLine);
         Assert.Single(lines, l => l.StartsWith($"The log file {Path.Combine(DataDir, "log.txt")} cannot be written", StringComparison.Ordinal));
         Assert.DoesNotContain(lines, l => l.StartsWith("error", StringComparison.OrdinalIgnoreCase));
-
-        if (!OperatingSystem.IsWindows())
-            File.SetUnixFileMode(DataDir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         Assert.Equal(saved, File.ReadAllBytes(PrefsPath));
-        Assert.Empty(Directory.GetFiles(DataDir, "prefs.txt.damaged-*"));
     }
 }

@@ -269,17 +269,39 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void ALeftoverTemporaryFileIsIgnoredAndRemoved()
+    public void ALeftoverTemporaryFileIsIgnoredAndRemovedButALiveProcesssSaveIsLeftAlone()
     {
         var store = Open();
         store.SetInt("Cash", 77);
         store.SaveIfDirty();
-        File.WriteAllText(_folder.PrefsFile + ".tmp", "cashchase-prefs\t1\nint\tCash\t12");
+        // No process has a number this high; this test process is alive and may be saving.
+        File.WriteAllText(_folder.PrefsFile + ".tmp-99999999-3", "cashchase-prefs\t1\nint\tCash\t12");
+        string live = $"prefs.txt.tmp-{Environment.ProcessId}-1";
+        File.WriteAllText(Path.Combine(_folder.Path, live), "cashchase-prefs\t1\nint\tCash\t13");
 
         var reopened = Open();
         Assert.Equal(77, reopened.GetInt("Cash", 0));
-        Assert.Equal(new[] { "prefs.txt" }, _folder.FileNames());
+        Assert.Equal(new[] { "prefs.txt", live }, _folder.FileNames());
         Assert.Empty(_log.Lines);
+    }
+
+    [Fact]
+    public void SavesNeverOpenAFileThatIsAlreadyThere()
+    {
+        // A file or folder squatting on the name of this process's next save is not emptied or renamed into
+        // place: the save takes the next name.
+        var store = Open();
+        store.SetInt("Cash", 1);
+        store.SaveIfDirty();
+        string next = Path.Combine(_folder.Path, $"prefs.txt.tmp-{Environment.ProcessId}-2");
+        File.WriteAllText(next, "someone else's");
+        store.SetInt("Cash", 2);
+        store.SaveIfDirty();
+        Assert.Equal("someone else's", File.ReadAllText(next));
+        store.SetInt("Cash", 3);
+        store.SaveIfDirty();
+        Assert.False(store.IsDirty);
+        Assert.Equal(3, Open().GetInt("Cash", 0));
     }
 
     [Fact]

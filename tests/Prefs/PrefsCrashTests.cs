@@ -127,4 +127,41 @@ public sealed class PrefsCrashTests : IDisposable
         // Each run that reported a save moved the file forward by at least one iteration.
         Assert.True(floor >= waitedRuns, $"only {floor} iterations after {waitedRuns} runs that saved");
     }
+
+    [Fact]
+    public async Task TwoWritersSavingAtOnceAndKilledAtRandomAlwaysLeaveOneWholeSave()
+    {
+        // Without the game's folder lock: the store alone must never let one save tear or empty another's.
+        string dll = WriterDll();
+        var random = new Random(Environment.TickCount);
+        for (int run = 0; run < 10; run++)
+        {
+            var writers = Enumerable.Range(0, 2).Select(_ =>
+            {
+                var start = new ProcessStartInfo(DotnetHost()) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+                start.ArgumentList.Add(dll);
+                start.ArgumentList.Add(_folder.PrefsFile);
+                return Process.Start(start)!;
+            }).ToArray();
+            var errors = writers.Select(w => w.StandardError.ReadToEndAsync()).ToArray();
+            await Task.WhenAll(writers.Select(async w =>
+            {
+                await Task.Delay(random.Next(100, 900));
+                if (!w.HasExited) w.Kill();
+                await w.WaitForExitAsync();
+            }));
+            foreach (var e in errors) Assert.Equal("", await e);
+            foreach (var w in writers) w.Dispose();
+
+            var log = new LogLines();
+            var store = new PreferenceStore(_folder.PrefsFile, log.Add);
+            Assert.Empty(log.Lines);
+            int i = store.GetInt(WriterValues.Iteration, 0);
+            if (i == 0) continue;
+            Assert.Equal(-i, store.GetInt(WriterValues.IterationNegated, 0));
+            Assert.Equal(WriterValues.TextOf(i), store.GetString(WriterValues.Text, ""));
+            _output.WriteLine($"run {run}: file holds iteration {i}");
+        }
+        Assert.Empty(Directory.GetFiles(_folder.Path, "*.damaged-*"));
+    }
 }

@@ -75,7 +75,7 @@ public sealed class UnwritablePrefsFolderTests : IDisposable
         Assert.Contains(path, line);
         Assert.True(store.IsDirty);
         Assert.False(File.Exists(path));
-        Assert.False(File.Exists(path + ".tmp"));
+        Assert.Empty(Directory.Exists(Path.GetDirectoryName(path)) ? Directory.GetFiles(Path.GetDirectoryName(path)!, "prefs.txt.tmp*") : []);
 
         makeWritable();
         store.SetFloat("countMission", 1f);
