@@ -1,3 +1,4 @@
+using CashChase.Game.Util;
 using CashChase.Platform;
 using CashChase.Platform.UI;
 
@@ -49,7 +50,7 @@ public sealed class VideoAdsButton : Behaviour
             Log.Write("reward On Video not available");
             return;
         }
-        Prefs.SetInt(rewardkey_, Prefs.GetInt(rewardkey_, 0) + reward__);
+        Money.Add(Prefs, rewardkey_, reward__);
         Log.Write("reward is added");
     }
 }

@@ -178,7 +178,7 @@ public sealed class Panels : Behaviour
     /// <summary>The reward is paid on the press, whether or not an advert can be shown.</summary>
     public void OnVideoButton()
     {
-        Prefs.SetInt("Cash", Prefs.GetInt("Cash", 0) + VideoReward);
+        Money.Add(Prefs, "Cash", VideoReward);
         UpdateCash();
         ShowVideoAds();
         CasheAds();

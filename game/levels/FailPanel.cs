@@ -47,7 +47,7 @@ public sealed class FailPanel : Behaviour
         Set(onFailCash, "$  0");
         Set(onFailBounties, "   0");
         Set(onFailTotal, "$  0");
-        Prefs.SetInt("Cash", Prefs.GetInt("Cash", 0) - MoneyCollection.collectedRings);
+        Money.Add(Prefs, "Cash", -MoneyCollection.collectedRings);
         Prefs.SetInt("Bounty", Prefs.GetInt("Bounty", 0) - MoneyCollection.userBounties);
         Set(onFailTopCash, Money.Grouped(Prefs.GetInt("Cash", 0)));
         Set(onFailTopBounty, Money.Grouped(Prefs.GetInt("Bounty", 0)));
@@ -55,7 +55,7 @@ public sealed class FailPanel : Behaviour
 
     public void OnVideoFailPanel()
     {
-        Prefs.SetInt("Cash", Prefs.GetInt("Cash", 0) + VideoReward);
+        Money.Add(Prefs, "Cash", VideoReward);
         Set(onFailTopCash, Money.Grouped(Prefs.GetInt("Cash", 0)));
         ShowVideoAds();
         CasheAds();

@@ -71,7 +71,7 @@ public sealed class LevelComplete : Behaviour
 
     public void OnVideoButton()
     {
-        Prefs.SetInt("Cash", Prefs.GetInt("Cash", 0) + VideoReward);
+        Money.Add(Prefs, "Cash", VideoReward);
         ShowVideoAds();
         CasheAds();
         Set(onCompTopCash, Money.Grouped(Prefs.GetInt("Cash", 0)));

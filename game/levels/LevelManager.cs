@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using CashChase.Game.Ads;
+using CashChase.Game.Util;
 using CashChase.Platform;
 using CashChase.Platform.Render;
 
@@ -117,7 +118,7 @@ public sealed class LevelManager : Behaviour
     {
         ShowVideoAds();
         if (winPopUp is { ChildCount: > 0 }) winPopUp.GetChild(0).SetActive(true);
-        Prefs.SetInt("Coins", Prefs.GetInt("Coins", 0) + Reward);
+        Money.Add(Prefs, "Coins", Reward);
     }
 
     public void CasheAds() => AdMessages.Send(this, AdMessages.CacheInterstitial);

@@ -71,7 +71,7 @@ public sealed class PausePanelScript : Behaviour
 
     public void OnVideoPausePausePanel()
     {
-        Prefs.SetInt("Cash", Prefs.GetInt("Cash", 0) + VideoReward);
+        Money.Add(Prefs, "Cash", VideoReward);
         Set(onPauseTopCash, Money.Grouped(Prefs.GetInt("Cash", 0)));
         ShowVideoAds();
         CasheAds();

@@ -198,7 +198,7 @@ public sealed class MoneyCollection : Behaviour
         SetcollectedCashText();
     }
 
-    public void SetcollectedCashText() => Prefs.SetInt("Cash", Prefs.GetInt("Cash", 0) + collectedRings);
+    public void SetcollectedCashText() => Money.Add(Prefs, "Cash", collectedRings);
 
     public void SetcollectedBountyText() => Prefs.SetInt("Bounty", Prefs.GetInt("Bounty", 0) + userBounties);
 

@@ -53,7 +53,7 @@ public sealed class SpeedCaptured : Behaviour
         }
         if (SpeedCheck != null) SpeedCheck.Value = "Great Speed";
         int reward = Prefs.GetInt("missionSelect", 0) == 3 ? SpeedMissionReward : Reward;
-        Prefs.SetInt("Cash", Prefs.GetInt("Cash", 0) + reward);
+        Money.Add(Prefs, "Cash", reward);
         MoneyCollection.onscreencash += reward;
         Owner.SetActive(false);
     }

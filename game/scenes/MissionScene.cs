@@ -34,6 +34,13 @@ public static class MissionScene
     {
         var prefs = scene.Engine.Prefs;
         int selected = prefs.GetInt("CurrenrtCar_", 0);
+        if (selected < 0 || selected >= CarModels.Count)
+        {
+            // A stored car the game does not have (an edited or older file): drive the first one, and keep that.
+            scene.Engine.Log.Write($"There is no car {selected}; driving car 0 instead.");
+            selected = 0;
+            prefs.SetInt("CurrenrtCar_", selected);
+        }
         int mission = Math.Clamp(prefs.GetInt("missionSelect", 0), 0, MissionContent.MissionCount - 1);
 
         var look = scene.Look;

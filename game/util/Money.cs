@@ -11,6 +11,17 @@ public static class Money
     /// <summary>A plain number: whole values without a decimal point, at most seven significant digits.</summary>
     public static string Plain(float value) => value.ToString("G7", CultureInfo.InvariantCulture);
 
+    /// <summary>
+    /// Adds <paramref name="amount"/> (a reward, or a negative cost) to the money under <paramref name="key"/>,
+    /// stopping at the largest and smallest amounts the store can hold instead of wrapping round.
+    /// </summary>
+    public static int Add(CashChase.Platform.Prefs.PreferenceStore prefs, string key, int amount)
+    {
+        int total = (int)Math.Clamp((long)prefs.GetInt(key, 0) + amount, int.MinValue, int.MaxValue);
+        prefs.SetInt(key, total);
+        return total;
+    }
+
     /// <summary>An integer without grouping.</summary>
     public static string Plain(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

@@ -22,10 +22,10 @@ public sealed class screenshots_ : Behaviour
 
     public void TakeHiResShot() => takeHiResShot = true;
 
-    /// <summary>The file name of a capture: the data folder, the size and the local date and time.</summary>
+    /// <summary>The file name of a capture: the data folder, the size and the local date and time to the millisecond.</summary>
     public static string ScreenShotName(string dataFolder, int width, int height, DateTime now) =>
         string.Format(CultureInfo.InvariantCulture, "{0}/screen_{1}x{2}_{3}.png", dataFolder, width, height,
-            now.ToString("yyyy-MM-dd_HH-mm-ss", CultureInfo.InvariantCulture));
+            now.ToString("yyyy-MM-dd_HH-mm-ss-fff", CultureInfo.InvariantCulture));
 
     public string ScreenShotName(int width, int height) => ScreenShotName(App.DataFolder ?? ".", width, height, DateTime.Now);
 
@@ -67,8 +67,22 @@ public sealed class screenshots_ : Behaviour
         try
         {
             var bytes = Png.Encode(picture);
-            File.WriteAllBytes(name, bytes);
-            Log.Write("Took screenshot to: " + name);
+            // Never over an earlier shot: two in the same millisecond get a number.
+            string file = name;
+            for (int n = 2; ; n++)
+            {
+                try
+                {
+                    using var f = new FileStream(file, FileMode.CreateNew, FileAccess.Write);
+                    f.Write(bytes);
+                    break;
+                }
+                catch (IOException) when (File.Exists(file) && n < 100)
+                {
+                    file = name[..^4] + "_" + n.ToString(CultureInfo.InvariantCulture) + ".png";
+                }
+            }
+            Log.Write("Took screenshot to: " + file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

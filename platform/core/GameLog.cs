@@ -7,17 +7,36 @@ public sealed class GameLog : IDisposable
     public const int MaxKeptLines = 4096;
     private readonly List<string> lines = new();
     private readonly bool echo;
+    private readonly Func<string, FileMode, Stream> open;
     private StreamWriter? file;
 
-    public GameLog(string? filePath, bool echo = true)
+    // After a failed write the file is set aside and tried again this often; the lines in between are counted.
+    private readonly long retryIntervalMs;
+    private long failedAtTick;
+    private long lostLines;
+    private string? failure;
+
+    public GameLog(string? filePath, bool echo = true) : this(filePath, echo, OpenFile, retryIntervalMs: 2000)
+    {
+    }
+
+    /// <summary>For tests: <paramref name="open"/> stands in for opening the file (to make it fail).</summary>
+    internal GameLog(string? filePath, bool echo, Func<string, FileMode, Stream> open, long retryIntervalMs)
     {
         this.echo = echo;
+        this.open = open;
+        this.retryIntervalMs = retryIntervalMs;
         FilePath = filePath;
         if (filePath == null) return;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(filePath))!);
-            file = new StreamWriter(new FileStream(filePath, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+            // A fresh file every run. Whatever is left under the name goes first, a symbolic link included (the
+            // link, never what it points to), and the new file is made with CreateNew, which never follows one.
+            var kind = FileKind.Of(filePath, out _, followLinks: false);
+            if (kind is FileKindOf.Regular or FileKindOf.Link) File.Delete(filePath);
+            else if (kind != FileKindOf.Missing) throw new IOException($"{filePath} is {FileKind.Describe(kind)}");
+            file = Writer(open(filePath, FileMode.CreateNew));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -25,6 +44,10 @@ public sealed class GameLog : IDisposable
             Write($"The log file {filePath} cannot be written ({e.Message}); logging to standard output only.");
         }
     }
+
+    private static Stream OpenFile(string path, FileMode mode) => new FileStream(path, mode, FileAccess.Write, FileShare.Read);
+
+    private static StreamWriter Writer(Stream s) => new(s) { AutoFlush = true };
 
     public string? FilePath { get; }
 
@@ -66,32 +89,95 @@ public sealed class GameLog : IDisposable
 
     private void WriteFile(string text)
     {
-        if (file == null) return;
+        if (FilePath == null) return;
+        lock (lines)
+        {
+            if (file == null && failure != null) Reopen();
+            if (file == null)
+            {
+                if (failure != null) lostLines++;
+                return;
+            }
+            try
+            {
+                file.WriteLine(text);
+            }
+            catch (IOException e)
+            {
+                // A full disk, a removed drive: set the file aside, count what is lost, and try again later.
+                SetAside(e.Message);
+                lostLines++;
+            }
+        }
+    }
+
+    private void SetAside(string why)
+    {
         try
         {
-            lock (file) file.WriteLine(text);
+            file?.Dispose();
         }
         catch (IOException)
         {
-            file = null;
+            // What was still buffered is among the lost lines.
+        }
+        file = null;
+        failure = why;
+        failedAtTick = Environment.TickCount64;
+    }
+
+    private void Reopen()
+    {
+        if (Environment.TickCount64 - failedAtTick < retryIntervalMs) return;
+        try
+        {
+            // Only the file this log made: if something else took its place, that stays untouched.
+            if (FileKind.Of(FilePath!, out _, followLinks: false) != FileKindOf.Regular) throw new IOException($"{FilePath} is no longer the log file");
+            var writer = Writer(open(FilePath!, FileMode.Append));
+            writer.WriteLine($"{lostLines} log lines were lost while the log file could not be written ({failure}).");
+            file = writer;
+            failure = null;
+            lostLines = 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            failedAtTick = Environment.TickCount64;
         }
     }
 
     public void Flush()
     {
-        try
+        lock (lines)
         {
-            file?.Flush();
-        }
-        catch (IOException)
-        {
+            try
+            {
+                file?.Flush();
+            }
+            catch (IOException e)
+            {
+                SetAside(e.Message);
+            }
         }
     }
 
     public void Dispose()
     {
-        Flush();
-        file?.Dispose();
-        file = null;
+        lock (lines)
+        {
+            if (failure != null && lostLines > 0)
+            {
+                failedAtTick = long.MinValue / 2;
+                Reopen();
+            }
+            Flush();
+            try
+            {
+                file?.Dispose();
+            }
+            catch (IOException)
+            {
+            }
+            file = null;
+        }
     }
 }

@@ -24,12 +24,14 @@ public sealed class HeadlessHost : IHost
 
     public void Draw(Engine engine) { }
 
-    /// <summary>There is nothing to render: the picture is blank, of the asked size.</summary>
+    /// <summary>Nothing is drawn here, so there is no picture to give: a blank one would pass for a screenshot.</summary>
     public Picture? CaptureCamera(Camera camera, int width, int height, out string? error)
     {
-        error = null;
-        return new Picture(width, height);
+        error = NoPictureWithoutWindow;
+        return null;
     }
+
+    public const string NoPictureWithoutWindow = "no picture can be taken without a window";
 
     public Picture? CaptureScreen() => null;
 }

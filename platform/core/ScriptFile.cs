@@ -37,9 +37,15 @@ public sealed class ScriptFile
 
     public IReadOnlyList<ScriptAction> Actions { get; }
 
+    /// <summary>The largest script read: far more than any list of actions needs.</summary>
+    public const long MaxBytes = 4 * 1024 * 1024;
+
     /// <summary>Reads and parses a script file; a missing or unreadable file is a <see cref="ScriptParseException"/> too.</summary>
     public static ScriptFile Load(string path)
     {
+        // Looked at before opening: a named pipe would wait for ever, /dev/zero would fill the memory.
+        if (FileKind.NotAPlainFile(path, MaxBytes) is { } inTheWay)
+            throw new ScriptParseException(path, 0, $"cannot read the script: it is {inTheWay}, not a script file");
         string text;
         try
         {

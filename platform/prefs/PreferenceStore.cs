@@ -134,10 +134,11 @@ public sealed class PreferenceStore
     {
         if (!_readOnly) DeleteStaleTemporaryFiles(path);
 
+        // Looked at before opening: a named pipe would wait for a writer for ever, a device could be endless.
         string? inTheWay = FileKind.NotAPlainFile(path, MaxFileBytes);
         if (inTheWay != null)
         {
-            MoveAside(path, "it is " + inTheWay + ", not a preference file");
+            MoveAside(path, $"is {inTheWay}, not a preference file");
             return;
         }
 
@@ -149,14 +150,14 @@ public sealed class PreferenceStore
         }
         catch (Exception ex)
         {
-            MoveAside(path, "it could not be read: " + ex.Message);
+            MoveAside(path, $"is damaged (it could not be read: {ex.Message})");
             return;
         }
 
         var entries = new List<(string Key, PrefType Type, string Value)>();
         if (!PrefsFileFormat.TryParse(bytes, entries, out string reason))
         {
-            MoveAside(path, reason);
+            MoveAside(path, $"is damaged ({reason})");
             return;
         }
         foreach (var (key, type, text) in entries)
@@ -212,11 +213,11 @@ public sealed class PreferenceStore
         }
     }
 
-    private void MoveAside(string path, string reason)
+    private void MoveAside(string path, string problem)
     {
         if (_readOnly)
         {
-            Log($"Preference file {path} is damaged ({reason}); reading it as empty.");
+            Log($"Preference file {path} {problem}; reading it as empty.");
             return;
         }
         string aside = path + ".damaged-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
@@ -227,11 +228,11 @@ public sealed class PreferenceStore
         {
             if (FileKind.Of(path, out _, followLinks: false) == FileKindOf.Folder) Directory.Move(path, candidate);
             else File.Move(path, candidate);
-            Log($"Preference file {path} is damaged ({reason}); moved it to {candidate} and starting from defaults.");
+            Log($"Preference file {path} {problem}; moved it to {candidate} and starting from defaults.");
         }
         catch (Exception ex)
         {
-            Log($"Preference file {path} is damaged ({reason}) and could not be moved to {candidate} ({ex.Message}); starting from defaults.");
+            Log($"Preference file {path} {problem} and could not be moved to {candidate} ({ex.Message}); starting from defaults.");
         }
     }
 

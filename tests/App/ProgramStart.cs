@@ -28,9 +28,11 @@ internal static class ProgramStart
     }
 
     /// <summary>Runs <c>cashchase ARGS</c> to its end (two minutes at most) and returns what it printed.</summary>
-    public static (int Code, string Stdout, string Stderr) Run(IDictionary<string, string?>? env, params string[] args)
+    public static (int Code, string Stdout, string Stderr) Run(IDictionary<string, string?>? env, params string[] args) => Run(Info(env, args));
+
+    public static (int Code, string Stdout, string Stderr) Run(ProcessStartInfo start)
     {
-        using var p = Process.Start(Info(env, args))!;
+        using var p = Process.Start(start)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(120_000))

@@ -110,8 +110,15 @@ public sealed class TwoGamesOneFolderTests : IDisposable
             string log = Path.Combine(DataDir, "log.txt");
             for (int i = 0; i < 600 && !LogSays(log, "main menu loading"); i++) await Task.Delay(50);
             if (first.HasExited) Assert.Fail("the first game ended by itself: " + await first.StandardError.ReadToEndAsync());
-            await Task.Delay(300);
+            // Settled when the file stays the same for a second.
             byte[] saved = File.ReadAllBytes(PrefsPath);
+            for (int same = 0; same < 5;)
+            {
+                await Task.Delay(200);
+                byte[] now = File.ReadAllBytes(PrefsPath);
+                same = now.AsSpan().SequenceEqual(saved) ? same + 1 : 0;
+                saved = now;
+            }
 
             string script = Path.Combine(folder.Path, "second.txt");
             File.WriteAllLines(script, ["expect-scene \"Main Menu New\"", "click OnVideoButton", "expect-pref Cash 2500", "quit"]);

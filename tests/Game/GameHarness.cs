@@ -8,7 +8,7 @@ namespace CashChase.Tests.Game;
 /// <summary>A headless game with its scene table, preferences in memory (or a file) and helpers to drive it.</summary>
 public sealed class GameHarness : IDisposable
 {
-    public GameHarness(string? prefsFile = null, Action<PreferenceStore>? prepare = null, string? dataFolder = null, HeadlessHost? host = null)
+    public GameHarness(string? prefsFile = null, Action<PreferenceStore>? prepare = null, string? dataFolder = null, IHost? host = null)
     {
         Log = new GameLog(null, echo: false);
         Prefs = new PreferenceStore(prefsFile, Log.Write);

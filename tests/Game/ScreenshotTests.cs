@@ -11,16 +11,19 @@ public class ScreenshotTests : IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
-    private GameHarness Game(string? dataFolder) =>
-        new GameHarness(dataFolder: dataFolder, host: new HeadlessHost(60, 90)).Start(SceneTable.MissionSelection);
+    private GameHarness Game(string? dataFolder, IHost? host = null) =>
+        new GameHarness(dataFolder: dataFolder, host: host ?? new CapturingHost(60, 90)).Start(SceneTable.MissionSelection);
 
     private static void Press(GameHarness game, Key key, int frames)
     {
         void Hold(Engine e) => e.Input.SetKey(key, true);
+        void Release(Engine e) => e.Input.SetKey(key, false);
         game.Engine.InputInjected += Hold;
         game.Frames(frames);
         game.Engine.InputInjected -= Hold;
+        game.Engine.InputInjected += Release;
         game.Frames();
+        game.Engine.InputInjected -= Release;
     }
 
     [Fact]
@@ -30,9 +33,30 @@ public class ScreenshotTests : IDisposable
         Press(game, Key.K, frames: 10);
         var files = Directory.GetFiles(folder, "screen_*.png");
         var file = Assert.Single(files);
-        Assert.Matches(@"screen_360x540_\d{4}-\d\d-\d\d_\d\d-\d\d-\d\d\.png$", file);
+        Assert.Matches(@"screen_360x540_\d{4}-\d\d-\d\d_\d\d-\d\d-\d\d-\d{3}\.png$", file);
         Assert.Equal((360, 540), Png.ReadSize(File.ReadAllBytes(file)));
         Assert.Single(game.Log.Lines, l => l.StartsWith("Took screenshot to: " + folder + "/screen_360x540_"));
+    }
+
+    [Fact]
+    public void Two_presses_in_the_same_second_write_two_files_and_report_each()
+    {
+        using var game = Game(folder);
+        Press(game, Key.K, frames: 1);
+        Press(game, Key.K, frames: 1);
+        var files = Directory.GetFiles(folder, "screen_*.png").Order(StringComparer.Ordinal).ToArray();
+        Assert.Equal(2, files.Length);
+        var reported = game.Log.Lines.Where(l => l.StartsWith("Took screenshot to: ")).Select(l => l["Took screenshot to: ".Length..]);
+        Assert.Equal(files, reported.Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public void K_without_a_window_writes_nothing_and_says_no_picture_can_be_taken()
+    {
+        using var game = Game(folder, new HeadlessHost(60, 90));
+        Press(game, Key.K, frames: 1);
+        Assert.Empty(Directory.GetFiles(folder, "screen_*"));
+        Assert.Equal(["Screenshot failed: " + HeadlessHost.NoPictureWithoutWindow], game.Log.Lines.Where(l => l.StartsWith("Screenshot") || l.StartsWith("Took screenshot")));
     }
 
     [Fact]
@@ -64,6 +88,6 @@ public class ScreenshotTests : IDisposable
     [Fact]
     public void The_name_follows_the_pattern()
     {
-        Assert.Equal("/d/screen_640x360_2026-03-04_05-06-07.png", screenshots_.ScreenShotName("/d", 640, 360, new DateTime(2026, 3, 4, 5, 6, 7)));
+        Assert.Equal("/d/screen_640x360_2026-03-04_05-06-07-089.png", screenshots_.ScreenShotName("/d", 640, 360, new DateTime(2026, 3, 4, 5, 6, 7, 89)));
     }
 }

@@ -327,9 +327,17 @@ public sealed class SoakRun
             Count(key, "objects", later, s => s.Objects, ref r.ObjectGrowth);
             Count(key, "behaviours", later, s => s.Behaviours, ref r.BehaviourGrowth);
             // The engine counts an advert's behaviours as it shows its parts: compared only where none is on screen.
+            // Play switches behaviours on and off (rings passed, pickups taken, effects running), so this count
+            // moves by a few dozen from visit to visit: a leak shows as its floor rising, as memory's does.
             var noAdvert = later.Where(s => !s.AdvertShown).ToList();
-            if (noAdvert.Count >= 3)
-                Count(key, "the engine's count of behaviours taking part", noAdvert, s => s.EngineBehaviours, ref r.EngineBehaviourGrowth);
+            if (noAdvert.Count >= 4)
+            {
+                int halfway = noAdvert.Count / 2;
+                long rise = noAdvert.Skip(halfway).Min(s => s.EngineBehaviours) - noAdvert.Take(halfway).Min(s => s.EngineBehaviours);
+                r.EngineBehaviourGrowth = (int)Math.Max(r.EngineBehaviourGrowth, rise);
+                if (rise > CountRiseAllowed)
+                    r.Failures.Add($"{key}: the least count of behaviours taking part of the later visits is {rise} above that of the earlier ones ({string.Join(", ", noAdvert.Select(s => s.EngineBehaviours))})");
+            }
         }
 
         void Count(string key, string what, List<Snapshot> later, Func<Snapshot, long> count, ref int growth)
