@@ -134,7 +134,7 @@ public sealed class WindowEndToEndTests : IDisposable
         Assert.True(run.Code == 0, run.ToString());
 
         var file = Assert.Single(Directory.GetFiles(DataDir, "screen_*.png"));
-        Assert.Matches(@"/screen_3840x2160_\d{4}-\d\d-\d\d_\d\d-\d\d-\d\d\.png$", file);
+        Assert.Matches(@"/screen_3840x2160_\d{4}-\d\d-\d\d_\d\d-\d\d-\d\d-\d{3}\.png$", file);
         var picture = Png.Decode(File.ReadAllBytes(file));
         Assert.Equal((3840, 2160), (picture.Width, picture.Height));
         for (int i = 3; i < picture.Pixels.Length; i += 4 * 997)
