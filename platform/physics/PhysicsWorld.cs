@@ -26,8 +26,12 @@ internal interface IStepHook
 /// </summary>
 public sealed class PhysicsWorld : IDisposable
 {
-    /// <summary>Bodies faster than this (m/s) get swept collision so they cannot pass through walls.</summary>
-    public const float SweptSpeed = 12f;
+    /// <summary>
+    /// A body gets swept collision for a step when it would move (or its corners would turn) further than this share
+    /// of its own half size in that step: below that, a contact is found before it could pass through anything. Swept
+    /// collision costs a good deal more in the narrow phase, so slow bodies go without.
+    /// </summary>
+    public const float SweptShare = 0.5f;
 
     private readonly World world;
     private readonly Dictionary<ulong, Collider> byShape = new();
@@ -497,12 +501,30 @@ public sealed class PhysicsWorld : IDisposable
                 }
                 else b.Orientation = turn;
             }
-            if (!rb.IsKinematic)
-            {
-                float speed = ((Vector3)b.Velocity).Length();
-                b.EnableCcd = rb.ContinuousCollision || speed > SweptSpeed;
-            }
+            if (!rb.IsKinematic) b.EnableCcd = rb.ContinuousCollision || NeedsSweep(b, dt);
         }
+    }
+
+    /// <summary>Whether a body moves or turns so far in a step of <paramref name="dt"/> that it could pass through something.</summary>
+    private static bool NeedsSweep(JBody b, float dt)
+    {
+        var v = (Vector3)b.Velocity;
+        float w = ((Vector3)b.AngularVelocity).Length();
+        if (b.Shapes.Count == 0) return false;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (int i = 0; i < b.Shapes.Count; i++)
+        {
+            var box = b.Shapes[i].WorldBoundingBox;
+            min = Vector3.Min(min, box.Min);
+            max = Vector3.Max(max, box.Max);
+        }
+        var half = (max - min) / 2;
+        float speed = v.Length();
+        // The half size along the way it moves, and the corners' reach when it turns against its thinnest side.
+        if (speed > 1e-4f && speed * dt > SweptShare * Vector3.Dot(half, Vector3.Abs(v / speed))) return true;
+        float thinnest = MathF.Min(half.X, MathF.Min(half.Y, half.Z));
+        return w * dt * half.Length() > SweptShare * thinnest;
     }
 
     private void AfterSolve()

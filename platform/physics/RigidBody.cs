@@ -155,7 +155,7 @@ public sealed class RigidBody : Behaviour
         }
     }
 
-    /// <summary>Swept (continuous) collision at every speed; fast bodies get it anyway.</summary>
+    /// <summary>Swept (continuous) collision at every speed; bodies fast for their size get it anyway.</summary>
     public bool ContinuousCollision;
 
     /// <summary>True while the body takes part in its scene's physics.</summary>

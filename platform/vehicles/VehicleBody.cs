@@ -89,7 +89,6 @@ public sealed class VehicleBody : Behaviour, IStepHook
         rb.AngularDrag = t.AngularDrag;
         rb.Friction = 0.2f;
         rb.Restitution = 0.05f;
-        rb.ContinuousCollision = true;
         if (Owner.GetInChildren<Collider>(includeInactive: true) == null)
             Owner.Add(new BoxCollider { Size = s, Centre = new Vector3(0, t.CentreOfMassHeight + t.ChassisOffsetY, 0) });
 

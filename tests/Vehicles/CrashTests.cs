@@ -7,16 +7,20 @@ namespace CashChase.Tests.Vehicles;
 
 public class CrashTests
 {
-    private static VehicleFixture WithBuilding(float z) => new(s =>
+    private static VehicleFixture WithBuilding(float z, float depth = 20) => new(s =>
     {
-        var b = PhysicsFixture.Box(s, "Block", new Vector3(0, 10, z), new Vector3(40, 20, 20), dynamic: false);
+        var b = PhysicsFixture.Box(s, "Block", new Vector3(0, 10, z), new Vector3(40, 20, depth), dynamic: false);
         b.Tag = "Building";
     });
 
-    [Fact]
-    public void At_boost_speed_the_car_does_not_pass_through_a_building_and_its_behaviours_hear_the_hit()
+    // A building, and a wall thinner than the way the car goes in one step at boost speed.
+    [Theory]
+    [InlineData(20f)]
+    [InlineData(0.3f)]
+    public void At_boost_speed_the_car_does_not_pass_through_a_building_and_its_behaviours_hear_the_hit(float depth)
     {
-        var v = WithBuilding(1200f).Settle();
+        float face = 1190f, centre = face + depth / 2;
+        var v = WithBuilding(centre, depth).Settle();
         v.Hold(Key.W);
         v.Hold(Key.LeftShift);
         float maxFront = float.MinValue, impactKmh = 0;
@@ -35,8 +39,8 @@ public class CrashTests
         Assert.NotEmpty(hits);
         Assert.True(hits[0].RelativeSpeed * 3.6f > 190f, $"hit reported at {hits[0].RelativeSpeed * 3.6f} km/h");
         Assert.Equal("Building", hits[0].Object.Tag);
-        Assert.True(maxFront < 1190f + 0.5f, $"front reached {maxFront}, wall face at 1190");
-        Assert.True(v.Car.Transform.Position.Z < 1190f);
+        Assert.True(maxFront < face + 0.5f, $"front reached {maxFront}, wall face at {face}");
+        Assert.True(v.Car.Transform.Position.Z < face);
         Assert.True(v.Body.Damage > 0.5f, $"damage {v.Body.Damage}");
     }
 
