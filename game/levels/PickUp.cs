@@ -6,7 +6,7 @@ namespace CashChase.Game.Levels;
 
 /// <summary>
 /// The trigger of one ring, on the ring's first child, which is named after the ring's number. Anything entering
-/// plays the ring's sound; only the current ring counts.
+/// plays the ring's sound; only the current ring counts, and its chime outlasts the ring.
 /// </summary>
 public sealed class PickUp : Behaviour
 {
@@ -30,7 +30,8 @@ public sealed class PickUp : Behaviour
         var manager = _LevelManager;
         if (manager == null) return;
         if (manager.collectedRings.ToString(CultureInfo.InvariantCulture) != Owner.Name) return;
-        _audio?.Play();
+        // The ring is switched off below; its chime plays on to the end.
+        _audio?.PlayToEnd();
         manager.collectedRings++;
         manager.IsTaskComplete();
         manager.NextRing();

@@ -169,12 +169,14 @@ public sealed class MoneyCollection : Behaviour
                 break;
             case "Timer":
             case "Time2":
+                Chime(pickup);
                 pickup.SetActive(false);
                 Show(onTriggerText, true);
                 if (_gametimerInstance != null) _gametimerInstance.gameTimer += TimeBonusSeconds;
                 timerCounter++;
                 break;
             case "Bounty":
+                Chime(pickup);
                 pickup.SetActive(false);
                 bounties++;
                 userBounties = 1;
@@ -189,8 +191,11 @@ public sealed class MoneyCollection : Behaviour
         SetText(targetText, TargetLine());
     }
 
+    private static void Chime(SceneObject pickup) => pickup.Get<AudioSource>()?.PlayToEnd();
+
     private void CashPickup(SceneObject pickup, int worth)
     {
+        Chime(pickup);
         pickup.SetActive(false);
         Show(onTriggerText, true);
         onscreencash += worth;

@@ -112,10 +112,10 @@ public static class CarModels
         }
 
         var sound = car.Add(new CarSound());
-        sound.tirescreech = Source("TyreScreech", GameSounds.Skid, 0.8f, 1f, false).Owner;
-        sound.wheelsnd = Source("WheelSound", GameSounds.Skid, 0.25f, 0.5f, true).Owner;
+        sound.tirescreech = Source("TyreScreech", GameSounds.Squeal, 0f, 1f, true).Owner;
+        sound.wheelsnd = Source("WheelSound", GameSounds.Rolling, 0f, 1f, true).Owner;
         sound.crashsnd = Source("CrashSound", GameSounds.Crash, 1f, 1f, false).Owner;
-        sound.boostsnd = Source("BoostSound", GameSounds.Engine, 0.7f, 1.8f, false).Owner;
+        sound.boostsnd = Source("BoostSound", GameSounds.Boost, 0.55f, 1f, true).Owner;
         sound.glassbreaksnd = Source("GlassBreakSound", GameSounds.Crash, 0.8f, 1.9f, false).Owner;
         sound.engine = Source("EngineSound", GameSounds.Engine, 0.6f, 1f, true).Owner;
         return sound;

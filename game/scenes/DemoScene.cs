@@ -74,6 +74,7 @@ public static class DemoScene
         var car = BuildCar(scene, "Player Car", start, 0, CarModels.Paints(0)[0]);
         car.Tag = "Player";
         car.Add(new VehicleController());
+        MissionCars.Sounds(car);
 
         var police = BuildCar(scene, "Police Car", start + new Vector3(-Pitch, 0, -20), 0, PoliceMat);
         police.Add(new ChaseVehicle());

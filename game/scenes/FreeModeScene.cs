@@ -96,7 +96,7 @@ public static class FreeModeScene
         CarEffectsKit.Add(car, player: true);
         // A phone held at an angle reads a large z; a small flip factor keeps that from nosing every jump down.
         car.Add(new DrivingInputFeed { flipFactor = 0.3f });
-        car.Add(new AudioSource { Clip = GameSounds.Engine, Loop = true, Volume = 0.25f, PlayOnActivate = true });
+        MissionCars.Sounds(car);
         scene.Add(car);
         return car;
     }

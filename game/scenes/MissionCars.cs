@@ -85,7 +85,10 @@ public static class MissionCars
         car.Add(new PoliceLightBar { red = red, blue = blue, lamp = lamp, redOn = RedOn, redOff = RedOff, blueOn = BlueOn, blueOff = BlueOff });
 
         var siren = car.AddChild("Siren");
-        siren.Add(new AudioSource { Clip = GameSounds.Siren, Loop = true, Volume = 0.45f, PlayOnActivate = true });
+        siren.Add(new AudioSource
+        {
+            Clip = GameSounds.Siren, Loop = true, Volume = 0.6f, PlayOnActivate = true, Positional = true, NearDistance = 8f, FarDistance = 170f,
+        });
         var chase = car.Add(new ChaseVehicle());
         car.Add(new PoliceChase { driver = chase });
         car.Add(new SetValueToManager());
@@ -111,6 +114,11 @@ public static class MissionCars
     /// <summary>The garage's paints of car <paramref name="index"/>, as the mission's car controller wants them.</summary>
     public static VehicleMaterials Paints(int index) => new() { material = CarModels.Paints(index) };
 
-    /// <summary>Gives a car its sounds, muted or not by the stored setting.</summary>
-    public static CarSound Sounds(SceneObject car) => CarModels.AddSounds(car);
+    /// <summary>Gives a driven car its sounds, muted or not by the stored setting, and what plays them.</summary>
+    public static CarSound Sounds(SceneObject car)
+    {
+        var sounds = CarModels.AddSounds(car);
+        car.Add(new CarAudio { sounds = sounds });
+        return sounds;
+    }
 }

@@ -91,6 +91,7 @@ public static class MissionHud
 
         var bustPicture = canvas.AddChild("OnBustImage").Add(new Image { Sprite = MissionArt.Busted });
         bustPicture.Fill();
+        Sting(bustPicture.Owner, GameSounds.BustSting);
         bustPicture.Owner.SetActive(false);
         var bust = UiKit.Label(canvas, "onBustText", "BUSTED!", 0.5f, 0.5f, 0, -20, 900, 150, size: 130, color: Color.White, bold: true);
         bust.Owner.SetActive(false);
@@ -186,10 +187,17 @@ public static class MissionHud
 
     // ---- the three mission panels ----
 
+    internal static void Sting(SceneObject shown, SoundClip clip, bool modeMenuFlag = false)
+    {
+        shown.Add(new AudioSource { Clip = clip, Volume = 0.8f });
+        shown.Add(new PanelSting { modeMenuFlag = modeMenuFlag });
+    }
+
     private static LevelComplete CompletePanel(SceneObject canvas, string missionName, Captions c, SceneObject clicks)
     {
         var (panel, card) = PanelFrame(canvas, "LevelCompletePanel", "MISSION COMPLETE", Palette.Gold, missionName);
         var s = panel.Add(new LevelComplete { buttonSound = clicks });
+        Sting(panel, GameSounds.Win);
         s.onCompTopCash = Balance(card, "onCompTopCash", Art.IconCash, -120);
         s.onCompTopBounty = Balance(card, "onCompTopBounty", Art.IconBounty, 120);
         (s.onCompCash, s.BountyTextBar, s.onCompBounties, s.onCompTotal) = Rows(card, "onCompCash", "onCompBounties", "onCompTotal");

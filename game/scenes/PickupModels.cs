@@ -55,6 +55,8 @@ public static class PickupModels
         pickup.Tag = tag;
         pickup.Transform.Position = at;
         pickup.Add(new BoxCollider { Size = new Vector3(6, 4, 6), Centre = new Vector3(0, 2, 0), IsTrigger = true });
+        // The chime of taking it, played to its end by the mission controller as the pickup vanishes.
+        pickup.Add(new AudioSource { Clip = tag == "Bounty" ? GameSounds.Bounty : IsTimeBonus(tag) ? GameSounds.TimeBonus : GameSounds.Pickup, Volume = 0.7f });
 
         var model = pickup.AddChild("Model");
         model.Transform.LocalPosition = new Vector3(0, 1.5f, 0);

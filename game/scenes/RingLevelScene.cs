@@ -292,6 +292,7 @@ public static class RingLevelScene
         var popup = UiKit.Panel(holder, last ? "levelCompletePopUp" : "WinPopUp", Palette.Dim, active: false);
         if (last) popup.Add(new levelCompletePopUp());
         else popup.Add(new WinPopUp());
+        MissionHud.Sting(popup, GameSounds.Win, modeMenuFlag: true);
         var window = UiKit.Box(popup, "Window", 0.5f, 0.5f, 0, 0, 640, 520, Palette.PanelSolid, 28);
         for (int i = 0; i < 3; i++)
             UiKit.Picture(window, "Star" + i, Art.StarGold, 0.5f, 0, (i - 1) * 70, i == 1 ? 22 : 34, i == 1 ? 64 : 52, i == 1 ? 64 : 52);

@@ -119,6 +119,8 @@ public static class UiKit
         o.Transform.Position = position;
         o.Transform.Rotation = MathUtil.LookRotation(lookAt - position);
         o.Add(new Camera());
+        // The scene is heard from where it is seen.
+        o.Add(new AudioListener());
         o.Add(new Util.screenshots_());
         return o;
     }

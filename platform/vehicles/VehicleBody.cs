@@ -34,7 +34,8 @@ public sealed class VehicleBody : Behaviour, IStepHook
     private PhysicsWorld? world;
     private float steer;
     private bool repairRequested;
-    private Vector3 velocityBefore;
+    private bool boostLocked;
+    private float sinceBoost = 99f, driftCalm, airTime, previousSlide;
 
     /// <summary>The input of the last physics step.</summary>
     public VehicleInput LastInput { get; private set; }
@@ -44,8 +45,35 @@ public sealed class VehicleBody : Behaviour, IStepHook
     /// <summary>Wear from hard hits: 0 as new .. 1 wrecked.</summary>
     public float Damage { get; private set; }
 
-    /// <summary>The last velocity change from a hit (m/s) above the threshold; 0 when none.</summary>
+    /// <summary>The closing speed (m/s) of the last hit above the damage threshold; 0 when none.</summary>
     public float LastImpact { get; private set; }
+
+    /// <summary>Counts hits above the damage threshold; a change means a new hit (sounds, sparks).</summary>
+    public int Impacts { get; private set; }
+
+    /// <summary>The boost gauge: 1 full .. 0 empty.</summary>
+    public float BoostGauge { get; private set; } = 1f;
+
+    /// <summary>Boost is asked for and the gauge has some left.</summary>
+    public bool IsBoosting { get; private set; }
+
+    /// <summary>The rear tyres are broken loose in a handbrake slide.</summary>
+    public bool IsDrifting { get; private set; }
+
+    /// <summary>Sideways sliding speed of the rear tyres on the ground, m/s (0 with grip or in the air).</summary>
+    public float Slip { get; private set; }
+
+    /// <summary>Angle between where the car points and where it goes, radians, positive when it goes right of its nose.</summary>
+    public float SlideAngle { get; private set; }
+
+    /// <summary>Engine speed: 0 at idle .. 1 at the top of the rev range.</summary>
+    public float EngineRevs { get; private set; }
+
+    /// <summary>Counts landings after at least a moment in the air.</summary>
+    public int Landings { get; private set; }
+
+    /// <summary>Downward speed (m/s) at the last landing.</summary>
+    public float LastLandingSpeed { get; private set; }
 
     public int GroundedWheels { get; private set; }
     public bool IsGrounded => GroundedWheels > 0;
@@ -59,6 +87,21 @@ public sealed class VehicleBody : Behaviour, IStepHook
 
     /// <summary>Restores the car to undamaged at its next physics step.</summary>
     public void Repair() => repairRequested = true;
+
+    /// <summary>Puts the car back on its wheels where it is, nose kept, at rest.</summary>
+    public void PutUpright()
+    {
+        Transform.Position += new Vector3(0, 0.5f, 0);
+        Transform.Rotation = CarSwitcher.Heading(Transform);
+        if (rb != null)
+        {
+            rb.Velocity = Vector3.Zero;
+            rb.AngularVelocity = Vector3.Zero;
+            rb.WakeUp();
+        }
+        ResetSuspension();
+        IsDrifting = false;
+    }
 
     /// <summary>Makes the car wear as from a hit (for scripted crashes); 0..1.</summary>
     public void ApplyDamage(float amount) => Damage = Math.Clamp(Damage + amount, 0, 1);
@@ -120,6 +163,8 @@ public sealed class VehicleBody : Behaviour, IStepHook
         Damage = 0;
         steer = 0;
         repairRequested = false;
+        BoostGauge = 1f;
+        boostLocked = IsBoosting = IsDrifting = false;
         // The clone would share the array with its source.
         wheels = (Wheel[])wheels.Clone();
     }
@@ -146,20 +191,28 @@ public sealed class VehicleBody : Behaviour, IStepHook
         var input = ReadDriver();
         LastInput = input;
         Drive(input, dt);
-        velocityBefore = rb.Velocity;
     }
 
-    void IStepHook.AfterSolve(float dt)
+    void IStepHook.AfterSolve(float dt) { }
+
+    /// <summary>
+    /// A hit as it begins: wear by its closing speed, and the bounce of an arcade car. What is left of the speed into
+    /// the other side is taken away and a share given back outwards; what ran along it stays, so a glancing hit
+    /// deflects the car. Landings on the ground (an upward normal) only wear.
+    /// </summary>
+    protected internal override void OnCollision(Collision collision)
     {
-        if (rb is not { IsInWorld: true } || world == null) return;
-        // What the tyres did is already in velocityBefore, so what is left is what hit the car.
-        var gravity = rb.UseGravity ? world.Gravity * dt : Vector3.Zero;
-        float dv = (rb.Velocity - velocityBefore - gravity).Length();
-        if (dv > Tuning.DamageThreshold)
-        {
-            LastImpact = dv;
-            Damage = Math.Clamp(Damage + (dv - Tuning.DamageThreshold) * Tuning.DamagePerMetrePerSecond, 0, 1);
-        }
+        var t = Tuning;
+        float speed = collision.RelativeSpeed;
+        if (speed <= t.DamageThreshold || rb == null) return;
+        LastImpact = speed;
+        Impacts++;
+        Damage = Math.Clamp(Damage + (speed - t.DamageThreshold) * t.DamagePerMetrePerSecond, 0, 1);
+        var n = collision.Normal;
+        if (MathF.Abs(n.Y) >= 0.6f) return;
+        n = Vector3.Normalize(n with { Y = 0 });
+        float into = Vector3.Dot(rb.Velocity, n);
+        rb.Velocity += n * (MathF.Max(0f, -into) + speed * t.HitBounce);
     }
 
     private void Drive(in VehicleInput input, float dt)
@@ -217,13 +270,17 @@ public sealed class VehicleBody : Behaviour, IStepHook
             if (r.Grounded) r.Load = MathF.Max(0f, r.Load - transfer);
         }
 
-        // 3) Drive and brake totals across the four wheels.
+        // 3) Boost from the gauge; drive and brake totals across the four wheels.
+        UpdateBoost(input.Boost, dt);
+        bool boost = IsBoosting;
         float power = 1f - t.DamagePowerLoss * Damage;
-        float cap = (input.Boost ? t.BoostMaxSpeed : t.MaxSpeed) * (1f - 0.5f * t.DamagePowerLoss * Damage);
-        float forceScale = (input.Boost ? t.BoostForceMultiplier : 1f) * power;
+        float cap = (boost ? t.BoostMaxSpeed : t.MaxSpeed) * (1f - 0.5f * t.DamagePowerLoss * Damage);
+        float forceScale = (boost ? t.BoostForceMultiplier : 1f) * power;
         float fade = Math.Clamp((cap - ForwardSpeed) / (cap * t.CapFadeFraction), 0f, 1f);
+        // Constant power above the full-pull speed: the pull falls as the speed rises.
+        float taper = ForwardSpeed > t.FullPullSpeed ? t.FullPullSpeed / ForwardSpeed : 1f;
         float throttle = Math.Clamp(input.Throttle, 0f, 1f), brake = Math.Clamp(input.Brake, 0f, 1f);
-        float driveTotal = throttle * t.DriveForce * forceScale * fade;
+        float driveTotal = throttle * t.DriveForce * forceScale * fade * taper;
         float brakeTotal = brake * t.BrakeForce;
         if (brake > 0f && throttle <= 0f && ForwardSpeed < 0.5f)
         {
@@ -235,8 +292,27 @@ public sealed class VehicleBody : Behaviour, IStepHook
         else if (throttle <= 0f && brake <= 0f)
             brakeTotal = MathF.Abs(ForwardSpeed) < 0.5f ? t.BrakeForce * 0.5f : t.EngineBraking;
 
-        // 4) Per-wheel impulses.
+        // 4) The slide: the handbrake at speed breaks the rear loose; with it let go the slide holds until the car
+        // points where it goes again.
+        float planarSpeed = MathF.Sqrt(vel.X * vel.X + vel.Z * vel.Z);
+        SlideAngle = planarSpeed > 1f ? MathF.Atan2(Vector3.Dot(vel, right), Vector3.Dot(vel, fwd)) : 0f;
+        if (grounded > 0 && input.Handbrake && ForwardSpeed > t.DriftMinSpeed && !IsDrifting)
+        {
+            IsDrifting = true;
+            previousSlide = SlideAngle;
+        }
+        if (IsDrifting)
+        {
+            driftCalm = !input.Handbrake && MathF.Abs(SlideAngle) < t.DriftEndAngle ? driftCalm + dt : 0f;
+            if (driftCalm > 0.25f || planarSpeed < t.DriftMinSpeed * 0.6f || brake > 0f || grounded == 0) IsDrifting = false;
+        }
+        // In a drift the rear wheels drive, so the throttle keeps the tail out.
+        float frontDrive = IsDrifting ? 0f : 0.25f, rearDrive = IsDrifting ? 0.5f : 0.25f;
+
+        // 5) Per-wheel impulses.
         float cornerMass = t.Mass * 0.25f;
+        float slipSum = 0f;
+        int rearGrounded = 0;
         for (int i = 0; i < 4; i++)
         {
             ref var w = ref wheels[i];
@@ -255,14 +331,19 @@ public sealed class VehicleBody : Behaviour, IStepHook
             float vLat = Vector3.Dot(pointVel, wheelRight);
 
             // Brakes never reverse the wheel's motion within one step.
-            float longImpulse = driveTotal * 0.25f * dt;
+            float longImpulse = driveTotal * (w.Front ? frontDrive : rearDrive) * dt;
             float stopImpulse = MathF.Abs(vLong) * cornerMass;
             float brakeImpulse = brakeTotal * 0.25f * dt;
             if (input.Handbrake && !w.Front) brakeImpulse += t.HandbrakeForce * 0.5f * dt;
             longImpulse -= MathF.Sign(vLong) * MathF.Min(brakeImpulse, stopImpulse);
 
             // Sideways: remove a share of the slip, capped by the load, so a pushed car slides.
-            float grip = w.Front ? t.FrontGrip : (input.Handbrake ? t.HandbrakeRearGrip : t.RearGrip);
+            float grip = w.Front ? t.FrontGrip : input.Handbrake ? t.HandbrakeRearGrip : IsDrifting ? t.DriftRearGrip : t.RearGrip;
+            if (!w.Front)
+            {
+                slipSum += MathF.Abs(vLat);
+                rearGrounded++;
+            }
             float latImpulse = -vLat * cornerMass * grip;
             float latCap = t.GripLimit * w.Load * dt;
             latImpulse = Math.Clamp(latImpulse, -latCap, latCap);
@@ -275,7 +356,10 @@ public sealed class VehicleBody : Behaviour, IStepHook
             w.SpinAngle = (w.SpinAngle + vLong / radius * dt) % (MathF.PI * 2);
         }
 
-        // 5) Air and rolling resistance at the centre of mass.
+        Slip = rearGrounded > 0 ? slipSum / rearGrounded : 0f;
+        UpdateRevs(throttle, dt);
+
+        // 6) Air and rolling resistance at the centre of mass.
         float speed = vel.Length();
         if (speed > 0.01f)
         {
@@ -284,11 +368,12 @@ public sealed class VehicleBody : Behaviour, IStepHook
             body.AddForce(-vel / speed * resist, ForceMode.Impulse);
         }
 
-        // 6) Air control in the air, the upright assist on the ground.
+        // 7) Air control in the air, the upright assist on the ground, the drift assist in a slide.
         Vector3 dOmega = Vector3.Zero;
         angVel = body.AngularVelocity;
         if (grounded == 0)
         {
+            airTime += dt;
             dOmega += right * (input.Pitch * t.AirPitchAccel * dt);
             dOmega += up * (input.Yaw * t.AirYawAccel * dt);
             dOmega -= angVel * MathF.Min(1f, t.AirAngularDamping * dt);
@@ -302,8 +387,68 @@ public sealed class VehicleBody : Behaviour, IStepHook
                 Vector3 axis = SafeNormalize(Vector3.Cross(up, groundUp), Vector3.Zero);
                 dOmega += axis * ((tilt - t.UprightDeadZone) * t.UprightStiffness * dt);
             }
+            if (airTime > 0.3f)
+            {
+                Landings++;
+                LastLandingSpeed = MathF.Max(0f, -vel.Y);
+            }
+            airTime = 0f;
+            if (IsDrifting) dOmega += up * (DriftYawChange(angVel, up, dt) * MathF.Min(1f, t.DriftAssist * dt));
         }
         if (dOmega != Vector3.Zero) body.AngularVelocity = angVel + dOmega;
+    }
+
+    private void UpdateBoost(bool wanted, float dt)
+    {
+        var t = Tuning;
+        // An emptied gauge waits for the button to be let go, so a held button does not stutter on the refill.
+        if (!wanted) boostLocked = false;
+        IsBoosting = wanted && !boostLocked && BoostGauge > 0f;
+        if (IsBoosting)
+        {
+            BoostGauge = MathF.Max(0f, BoostGauge - dt / MathF.Max(0.1f, t.BoostSeconds));
+            if (BoostGauge <= 0f) boostLocked = true;
+            sinceBoost = 0f;
+        }
+        else
+        {
+            sinceBoost += dt;
+            if (sinceBoost >= t.BoostRefillDelay) BoostGauge = MathF.Min(1f, BoostGauge + dt / MathF.Max(0.1f, t.BoostRefillSeconds));
+        }
+    }
+
+    /// <summary>
+    /// The yaw rate change that brings the slide angle to what the driver asks: steering into the slide swings the
+    /// tail further out (up to the limit), counter-steering holds the angle, a straight wheel lets it straighten.
+    /// </summary>
+    private float DriftYawChange(Vector3 angVel, Vector3 up, float dt)
+    {
+        var t = Tuning;
+        float beta = SlideAngle;
+        float yawRate = Vector3.Dot(angVel, up);
+        // The direction of travel turns at the yaw rate plus the slide angle's own change.
+        float pathRate = yawRate + (beta - previousSlide) / MathF.Max(dt, 1e-4f);
+        previousSlide = beta;
+        float s = Math.Clamp(steer, -1f, 1f);
+        // beta < 0: the car goes left of its nose, the tail is out to the left; counter-steering turns left.
+        bool turning = MathF.Abs(s) > 0.2f;
+        float target, rate;
+        if (turning && MathF.Sign(s) == -MathF.Sign(beta)) (target, rate) = (-MathF.Sign(s) * t.DriftMaxAngle, 2f);
+        else if (turning) (target, rate) = (beta, 0f);
+        else (target, rate) = (0f, t.DriftStraighten);
+        // d(beta)/dt = path rate - yaw rate, so this yaw rate moves beta towards the target.
+        float wantedYaw = pathRate - (target - beta) * rate;
+        return wantedYaw - yawRate;
+    }
+
+    private void UpdateRevs(float throttle, float dt)
+    {
+        var t = Tuning;
+        // One long gear: the revs climb with road speed on a curve that rises fast at first, the throttle adds load.
+        float road = Math.Clamp(MathF.Abs(ForwardSpeed) / MathF.Max(1f, t.BoostMaxSpeed), 0f, 1f);
+        float target = 0.08f + 0.8f * MathF.Sqrt(road) + 0.12f * throttle;
+        if (GroundedWheels == 0) target = 0.08f + 0.9f * throttle;
+        EngineRevs = MathUtil.MoveTowards(EngineRevs, Math.Clamp(target, 0f, 1f), 1.5f * dt);
     }
 
     private void UpdateVisuals()

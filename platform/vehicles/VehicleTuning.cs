@@ -43,6 +43,19 @@ public sealed class VehicleTuning
     public float BoostMaxSpeed = 61.1f;
     public float BoostForceMultiplier = 1.6f;
     public float CapFadeFraction = 0.08f;
+    /// <summary>
+    /// Up to this speed (m/s) the engine pulls with its whole <see cref="DriveForce"/>; above it the same power is
+    /// spread over more speed, so the pull tapers off towards top speed.
+    /// </summary>
+    public float FullPullSpeed = 15f;
+
+    // Boost: a gauge that drains while boosting and refills a moment after.
+    /// <summary>Seconds a full gauge lasts.</summary>
+    public float BoostSeconds = 4f;
+    /// <summary>Seconds an empty gauge takes to fill again.</summary>
+    public float BoostRefillSeconds = 8f;
+    /// <summary>Seconds after boosting before the gauge starts to refill.</summary>
+    public float BoostRefillDelay = 1f;
     public float AirDrag = 0.45f;
     public float RollingResistance = 120f;
     /// <summary>Slows a car with no pedal pressed, so an abandoned car rolls to a stop.</summary>
@@ -60,6 +73,20 @@ public sealed class VehicleTuning
     public float GripLimit = 1.4f;
     public float HandbrakeForce = 5000f;
 
+    // Drift: the handbrake at speed breaks the rear tyres loose; the slide then holds on a lower rear grip.
+    /// <summary>Below this speed (m/s) the handbrake only brakes and a drift ends.</summary>
+    public float DriftMinSpeed = 8f;
+    /// <summary>Rear grip while drifting after the handbrake is let go.</summary>
+    public float DriftRearGrip = 0.14f;
+    /// <summary>How far (rad) the tail can swing out; steering into the slide takes it there.</summary>
+    public float DriftMaxAngle = 0.8f;
+    /// <summary>Below this slide angle (rad), with the handbrake off, the tyres grip again.</summary>
+    public float DriftEndAngle = 0.09f;
+    /// <summary>How quickly (per second) the body's yaw follows the slide the driver asks for.</summary>
+    public float DriftAssist = 25f;
+    /// <summary>How quickly (per second) the slide straightens with the wheel straight.</summary>
+    public float DriftStraighten = 1.2f;
+
     // Air control (rad/s^2) and spin damping in the air (per second)
     public float AirPitchAccel = 3.0f;
     public float AirYawAccel = 3.0f;
@@ -69,11 +96,14 @@ public sealed class VehicleTuning
     public float UprightStiffness = 2.0f;
     public float UprightDeadZone = 0.15f;
 
-    // Damage: a velocity change the tyres did not make, above the threshold, wears the car.
+    // Damage: a hit's closing speed above the threshold wears the car. One hit at 100 km/h
+    // into a wall costs about a third; a wreck takes three or four of those.
     public float DamageThreshold = 4f;
-    public float DamagePerMetrePerSecond = 1f / 30f;
+    public float DamagePerMetrePerSecond = 1f / 70f;
+    /// <summary>Share of the speed into a wall that a hit gives back, away from it.</summary>
+    public float HitBounce = 0.3f;
     /// <summary>Share of drive force and top speed a wrecked car loses.</summary>
-    public float DamagePowerLoss = 0.5f;
+    public float DamagePowerLoss = 0.4f;
 
     public VehicleTuning Clone() => (VehicleTuning)MemberwiseClone();
 }

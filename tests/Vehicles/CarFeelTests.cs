@@ -25,16 +25,21 @@ public class CarFeelTests
     }
 
     [Fact]
-    public void Top_speed_is_about_180_and_boost_goes_beyond()
+    public void Top_speed_is_about_175_and_a_full_boost_gauge_goes_beyond()
     {
         var v = new VehicleFixture().Settle();
         v.Hold(Key.W);
         v.F.Run(35f);
         float top = v.Kmh;
-        Assert.InRange(top, 170f, 185f);
+        Assert.InRange(top, 165f, 185f);
         v.Hold(Key.LeftShift);
-        v.F.Run(15f);
-        Assert.True(v.Kmh > top + 25f, $"boost {v.Kmh} vs {top}");
+        float boosted = top;
+        for (int i = 0; i < 60 * 5; i++)
+        {
+            v.F.Frames();
+            boosted = MathF.Max(boosted, v.Kmh);
+        }
+        Assert.True(boosted > top + 25f, $"boost {boosted} vs {top}");
         Assert.True(v.Car.Transform.Up.Y > 0.99f);
     }
 

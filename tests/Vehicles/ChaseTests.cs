@@ -56,22 +56,31 @@ public class ChaseTests
     }
 
     [Fact]
-    public void Boost_outruns_the_chase_vehicle()
+    public void Boosting_whenever_the_gauge_allows_opens_a_gap_on_an_equal_chase_vehicle()
     {
-        var v = new VehicleFixture(s =>
+        float Gap(bool boost)
         {
-            var police = VehicleRig.Build("Police", new Vector3(0, 0, -15));
-            police.Add(new ChaseVehicle());
-            s.Add(police);
-            s.Create("Holder").Add(new ChaseTargetHolder());
-        }).Settle();
-        var police = v.F.Scene.Roots[2];
-        v.F.Scene.Roots[3].Get<ChaseTargetHolder>()!.Target = v.Car.Transform;
-        v.Hold(Key.W);
-        v.Hold(Key.LeftShift);
-        v.F.Run(40f);
-        float gap = v.Car.Transform.Position.Z - police.Transform.Position.Z;
-        Assert.True(gap > 150f, $"gap {gap:0} m");
-        Assert.True(police.Get<VehicleBody>()!.SpeedKmh > 160f, "the chaser drives flat out");
+            var v = new VehicleFixture(s =>
+            {
+                var police = VehicleRig.Build("Police", new Vector3(0, 0, -15));
+                police.Add(new ChaseVehicle());
+                s.Add(police);
+                s.Create("Holder").Add(new ChaseTargetHolder());
+            }).Settle();
+            var police = v.F.Scene.Roots[2];
+            v.F.Scene.Roots[3].Get<ChaseTargetHolder>()!.Target = v.Car.Transform;
+            v.Hold(Key.W);
+            v.Hold(Key.LeftShift, boost);
+            for (int i = 0; i < 40 * 60; i++)
+            {
+                // Let go when the gauge runs dry, so it refills for the next burst.
+                if (boost) v.Hold(Key.LeftShift, v.Body.BoostGauge > 0 && (v.Body.IsBoosting || v.Body.BoostGauge > 0.99f));
+                v.F.Frames();
+            }
+            Assert.True(police.Get<VehicleBody>()!.SpeedKmh > 150f, "the chaser drives flat out");
+            return v.Car.Transform.Position.Z - police.Transform.Position.Z;
+        }
+        float plain = Gap(false), boosted = Gap(true);
+        Assert.True(boosted > plain + 60f, $"gap {boosted:0} m with boost, {plain:0} m without");
     }
 }

@@ -22,10 +22,11 @@ public class CrashTests
         float face = 1190f, centre = face + depth / 2;
         var v = WithBuilding(centre, depth).Settle();
         v.Hold(Key.W);
-        v.Hold(Key.LeftShift);
         float maxFront = float.MinValue, impactKmh = 0;
         for (int i = 0; i < 60 * 50 && v.Car.Get<ContactLog>()!.Collisions.Count == 0; i++)
         {
+            // The gauge lasts a few seconds: boost on the last stretch before the wall.
+            if (v.Car.Transform.Position.Z > 1000f) v.Hold(Key.LeftShift);
             impactKmh = MathF.Max(impactKmh, v.Kmh);
             v.F.Frames();
         }
