@@ -60,6 +60,7 @@ internal sealed class UiRenderer : IDisposable
         atlas.UseForShapes();
         foreach (var e in ui.DrawList)
         {
+            if (!e.Drawn) continue;
             switch (e)
             {
                 case UiImage image:

@@ -89,7 +89,7 @@ public sealed class CarEffects : Behaviour
         }
         Slide = most;
 
-        if (flame != null) flame.Emitting = input.Boost && input.Throttle > 0.1f;
+        if (flame != null) flame.Emitting = body.IsBoosting && input.Throttle > 0.1f;
         Landing(wheels.Length > 0 && body.IsGrounded, velocity, dt);
         Scrape(velocity, speed, right, dt);
         if (bonnet != null)

@@ -42,12 +42,23 @@ public sealed class CarInScene : Behaviour
     public const float BustedPanelDelay = 5.0f;
 
     private int car;
+    private int closeFrame = int.MinValue / 2, sweep = 1;
+
+    /// <summary>The bust time the scene began with.</summary>
+    public float BustTimeTotal { get; private set; }
+
+    /// <summary>Share of the bust time still left, 1 .. 0.</summary>
+    public float BustLeft => BustTimeTotal > 0 ? Math.Clamp(waitToBust / BustTimeTotal, 0f, 1f) : 0f;
+
+    /// <summary>A police car was close to the slow player within the last round of the chase scan, and no bust yet.</summary>
+    public bool BustClosing => !isBusted && Time.FrameCount - closeFrame <= sweep + 1;
 
     /// <summary>The car the player drives in this scene.</summary>
     public SceneObject? PlayerCar => car >= 0 && car < sceneCar.Length ? sceneCar[car] : null;
 
     protected override void OnCreated()
     {
+        BustTimeTotal = waitToBust;
         moneyCollection_ = FindBehaviour<MoneyCollection>();
         CarColorGet();
         CarStartingPoint();
@@ -126,7 +137,11 @@ public sealed class CarInScene : Behaviour
         i = 0;
         while (true)
         {
-            if (i >= AiCar.Length || AiCar[i] == null) i = 0;
+            if (i >= AiCar.Length || AiCar[i] == null)
+            {
+                sweep = Math.Max(1, i);
+                i = 0;
+            }
             var vehicle = AiCar.Length > 0 ? AiCar[i] : null;
             var player = sceneCar[car];
             if (vehicle != null && player != null)
@@ -144,6 +159,7 @@ public sealed class CarInScene : Behaviour
         if (distance < aiBustRadius && khmSpeed < speedThreshold)
         {
             inRange = true;
+            closeFrame = Time.FrameCount;
             TimeToBust();
         }
         else inRange = false;

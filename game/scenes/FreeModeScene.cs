@@ -133,12 +133,16 @@ public static class FreeModeScene
             icon: Art.IconLeft);
         controls.rightButton = HoldButton(canvas, "rightButton", "", 0, 1, 220, -40, 150, 150, Pad, nameof(DrivingControls.LR_Control), 1f, 0f,
             icon: Art.IconRight);
-        HoldButton(canvas, nameof(DrivingControls.SetAccel), "GO", 1, 1, -40, -40, 150, 190, Go, nameof(DrivingControls.SetAccel), 1f, 0f);
-        HoldButton(canvas, nameof(DrivingControls.SetBrake), "BRAKE", 1, 1, -210, -40, 150, 150, Stop, nameof(DrivingControls.SetBrake), 1f, 0f);
-        HoldButton(canvas, nameof(DrivingControls.SetEbrake), "H-BRAKE", 1, 1, -210, -210, 150, 80, Stop, nameof(DrivingControls.SetEbrake), 1f,
+        var go = HoldButton(canvas, nameof(DrivingControls.SetAccel), "GO", 1, 1, -40, -40, 150, 190, Go, nameof(DrivingControls.SetAccel), 1f, 0f);
+        var brake = HoldButton(canvas, nameof(DrivingControls.SetBrake), "BRAKE", 1, 1, -210, -40, 150, 150, Stop, nameof(DrivingControls.SetBrake), 1f,
+            0f);
+        var handbrake = HoldButton(canvas, nameof(DrivingControls.SetEbrake), "H-BRAKE", 1, 1, -210, -210, 150, 80, Stop, nameof(DrivingControls.SetEbrake), 1f,
             0f, fontSize: 24);
-        HoldButton(canvas, nameof(DrivingControls.SetBoost), "NOS", 1, 1, -40, -250, 150, 80, Nitro, nameof(DrivingControls.SetBoost), true,
+        var nos = HoldButton(canvas, nameof(DrivingControls.SetBoost), "NOS", 1, 1, -40, -250, 150, 80, Nitro, nameof(DrivingControls.SetBoost), true,
             false);
+        // The driving buttons show for a touch or a click and step aside while keys or a gamepad drive.
+        canvas.Add(new TouchControlsVisibility { Controls = [controls.leftButton!, controls.rightButton!, go, brake, handbrake, nos] });
+        DrivingMeters.Boost(canvas, "Car", -24);
 
         // The same corner buttons as the hub's menus: square, an icon and, where an icon alone would not say it, a word.
         HubScene.IconButton(canvas, nameof(DrivingControls.Pause), Art.IconPause, canvas, nameof(DrivingControls.Pause), 1, 0, -24, 24,

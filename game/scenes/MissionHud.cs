@@ -66,6 +66,9 @@ public static class MissionHud
         var controls = canvas.AddChild("MobileControls");
         controls.Add(new UiPanel()).Fill();
         controls.Add(new MobileControls());
+        controls.Add(new TouchControlsVisibility());
+        DrivingMeters.Boost(canvas, "Player", -86);
+        DrivingMeters.Bust(canvas);
 
         // Captions; each hides itself a while after it was shown.
         var plate = UiKit.Box(canvas, "carSpeedBG", 0.5f, 0, 0, 122, 440, 118, Plate, radius: 22).Get<Image>()!;

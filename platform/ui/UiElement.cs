@@ -30,6 +30,15 @@ public abstract class UiElement : Behaviour
     /// <summary>Whether a press on this element stops at it (panels and pictures), rather than reaching what lies below.</summary>
     public bool BlocksPointer;
 
+    /// <summary>
+    /// Laid out and answering the pointer, but not drawn, with everything under it: on-screen controls kept out of
+    /// sight until the player reaches for them.
+    /// </summary>
+    public bool Invisible;
+
+    /// <summary>Whether the last layout pass found neither this element nor any element above it invisible.</summary>
+    public bool Drawn { get; internal set; } = true;
+
     /// <summary>The rectangle from the last layout pass, in canvas units.</summary>
     public Rect ScreenRect { get; internal set; }
 

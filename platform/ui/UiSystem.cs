@@ -58,7 +58,7 @@ public sealed class UiSystem
         {
             if (inputFloor < 0 && order >= OverlaySortOrder) inputFloor = drawList.Count;
             foreach (var c in canvases)
-                if (c.SortOrder == order && c.IsActiveAndEnabled && c.Owner.ActiveInHierarchy) LayOut(c.Owner, root);
+                if (c.SortOrder == order && c.IsActiveAndEnabled && c.Owner.ActiveInHierarchy) LayOut(c.Owner, root, false);
         }
         // Captured with no overlay shown: nothing takes input.
         if (inputFloor < 0) inputFloor = drawList.Count;
@@ -79,7 +79,7 @@ public sealed class UiSystem
         return m;
     }
 
-    private void LayOut(SceneObject o, Rect parent)
+    private void LayOut(SceneObject o, Rect parent, bool unseen)
     {
         var rect = parent;
         UiElement? first = null;
@@ -93,6 +93,8 @@ public sealed class UiSystem
                 rect = e.Place(parent);
             }
             e.ScreenRect = rect;
+            unseen |= e.Invisible;
+            e.Drawn = !unseen;
             if (e.IsActiveAndEnabled)
             {
                 e.LaidOutFrame = layoutFrame;
@@ -101,7 +103,7 @@ public sealed class UiSystem
         }
         var children = o.ChildList;
         for (int i = 0; i < children.Count; i++)
-            if (children[i].ActiveSelf) LayOut(children[i], rect);
+            if (children[i].ActiveSelf) LayOut(children[i], rect, unseen);
     }
 
     /// <summary>Whether the element was placed by the latest layout (it is on a shown canvas).</summary>

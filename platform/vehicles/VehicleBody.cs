@@ -203,7 +203,11 @@ public sealed class VehicleBody : Behaviour, IStepHook
     protected internal override void OnCollision(Collision collision)
     {
         var t = Tuning;
-        float speed = collision.RelativeSpeed;
+        // Against something that moves, the car feels the hit by the other's share of the two masses: a wall or a
+        // truck stops it, a lamp post or a cone hardly does.
+        var other = collision.RigidBody;
+        float share = other == null || other.IsKinematic ? 1f : other.Mass / (other.Mass + t.Mass);
+        float speed = collision.RelativeSpeed * share;
         if (speed <= t.DamageThreshold || rb == null) return;
         LastImpact = speed;
         Impacts++;
@@ -211,8 +215,8 @@ public sealed class VehicleBody : Behaviour, IStepHook
         var n = collision.Normal;
         if (MathF.Abs(n.Y) >= 0.6f) return;
         n = Vector3.Normalize(n with { Y = 0 });
-        float into = Vector3.Dot(rb.Velocity, n);
-        rb.Velocity += n * (MathF.Max(0f, -into) + speed * t.HitBounce);
+        float into = other == null || other.IsKinematic ? MathF.Max(0f, -Vector3.Dot(rb.Velocity, n)) : 0f;
+        rb.Velocity += n * (into + speed * t.HitBounce);
     }
 
     private void Drive(in VehicleInput input, float dt)
