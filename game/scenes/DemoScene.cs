@@ -1,5 +1,6 @@
 using System.Numerics;
 using CashChase.Game.Flow;
+using CashChase.Game.Missions;
 using CashChase.Platform;
 using CashChase.Platform.Physics;
 using CashChase.Platform.Render;
@@ -74,6 +75,10 @@ public static class DemoScene
         var car = BuildCar(scene, "Player Car", start, 0, CarModels.Paints(0)[0]);
         car.Tag = "Player";
         car.Add(new VehicleController());
+        car.Add(new ResetRepairKeys
+        {
+            reset = new Binding(car, nameof(VehicleBody.PutUpright)), repair = new Binding(car, nameof(VehicleController.Repair)),
+        });
         MissionCars.Sounds(car);
 
         var police = BuildCar(scene, "Police Car", start + new Vector3(-Pitch, 0, -20), 0, PoliceMat);
@@ -90,7 +95,7 @@ public static class DemoScene
         var plate = UiKit.Box(canvas, "SpeedPlate", 0.5f, 0f, 0, 24, 520, 104, Palette.Plate, radius: 24);
         var speed = UiKit.Label(plate, "Speed", "0 km/h", 0.5f, 0f, 0, 6, 300, 56, size: 44, color: Palette.Gold, bold: true);
         canvas.Add(new Dashboard { Readout = speed });
-        UiKit.Label(plate, "Help", "W/S drive  A/D steer  Space handbrake  Shift boost", 0.5f, 1f, 0, -10, 500, 28, size: 18,
+        UiKit.Label(plate, "Help", "W/S drive  A/D steer  Space handbrake  Shift boost  R reset  F repair", 0.5f, 1f, 0, -10, 500, 28, size: 18,
             color: Palette.Text);
         // The way back to the mode menu, which Escape presses too.
         var back = HubScene.IconLabelButton(canvas, "LoadLevel(Main Menu)", "BACK", Art.IconBack, canvas, nameof(LevelLoader.LoadLevel), 0, 0,

@@ -186,6 +186,7 @@ public static class MissionScene
             hud.Pause.OnClick.Add(new Platform.UI.Binding(cars[selected], nameof(MoneyCollection.onClickPause)));
         hud.Repair.OnClick.Add(new Platform.UI.Binding(manager, nameof(CarSpawn.CarRepair)));
         hud.Reset.OnClick.Add(new Platform.UI.Binding(manager, nameof(CarInScene.CarSpawner_)));
+        manager.Add(new ResetRepairKeys { reset = hud.Reset.OnClick[^1], repair = hud.Repair.OnClick[^1] });
 
         var start = starts[mission]!.Transform;
         var camera = UiKit.MainCamera(scene, start.Position - start.Forward * 8 + new Vector3(0, 3, 0), start.Position);
