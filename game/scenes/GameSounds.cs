@@ -106,6 +106,9 @@ public static class GameSounds
             rumble = rumble * 0.97f + (float)(rng.NextDouble() * 2 - 1) * 0.03f;
             s[i] = rumble * 4f;
         }
+        // Filtered noise drifts; without its offset it adds nothing but headroom lost.
+        float mean = s.Average();
+        for (int i = 0; i < s.Length; i++) s[i] -= mean;
         return Synth.Clip(s);
     });
 

@@ -25,12 +25,16 @@ public sealed class HandlingTests(ITestOutputHelper output)
         var v = new VehicleFixture().Settle();
         v.Hold(Key.W);
         var at = new List<float>();
-        for (int s = 1; s <= 20; s++)
+        int frames = 0, to100 = 0;
+        while (frames < 20 * 60)
         {
-            v.F.Run(1f);
-            at.Add(v.Kmh);
+            v.F.Frames();
+            frames++;
+            if (to100 == 0 && v.Kmh >= 100) to100 = frames;
+            if (frames % 60 == 0) at.Add(v.Kmh);
         }
-        output.WriteLine("km/h after 1..20 s: " + string.Join(", ", at.Select(k => k.ToString("0"))));
+        output.WriteLine($"0 to 100 km/h in {to100 / 60f:0.00} s; km/h after 1..20 s: " + string.Join(", ", at.Select(k => k.ToString("0"))));
+        Assert.InRange(to100 / 60f, 4f, 6f);
         float first = at[0], second = at[1] - at[0], late = at[14] - at[13];
         Assert.True(first > 2.5f * late, $"first second +{first:0}, fifteenth +{late:0}");
         Assert.True(second > late * 2f);
