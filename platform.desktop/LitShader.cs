@@ -7,6 +7,7 @@ namespace CashChase.Platform.Desktop;
 internal sealed unsafe class LitShader : IDisposable
 {
     private readonly int textured;
+    private readonly int shadowStaticVP, shadowMovingVP, shadowOffset, shadowMode;
     private readonly int sunDir, sunColor, ambient, viewPos, fogColor, fogRange, emissive, uvScale, lightCount, lightPos, lightColor, lightRange;
     private float lastEmissive = -1, lastTextured = -1;
     private Vector2 lastUvScale = new(-1);
@@ -34,6 +35,13 @@ internal sealed unsafe class LitShader : IDisposable
         lightColor = Loc("lightColor");
         lightRange = Loc("lightRange");
         textured = Loc("textured");
+        shadowStaticVP = Loc("shadowStaticVP");
+        shadowMovingVP = Loc("shadowMovingVP");
+        shadowOffset = Loc("shadowOffset");
+        shadowMode = Loc("shadowMode");
+        // raylib binds a material's maps to the samplers named in these slots, on texture units 1 and 2.
+        Shader.Locs[(int)ShaderLocationIndex.MapMetalness] = Loc("shadowStatic");
+        Shader.Locs[(int)ShaderLocationIndex.MapNormal] = Loc("shadowMoving");
         Material = Raylib.LoadMaterialDefault();
         Material.Shader = Shader;
     }
@@ -58,6 +66,18 @@ internal sealed unsafe class LitShader : IDisposable
             Raylib.SetShaderValueV(Shader, lightColor, l.LightColors, ShaderUniformDataType.Vec3, l.LightCount);
             Raylib.SetShaderValueV(Shader, lightRange, l.LightRanges, ShaderUniformDataType.Float, l.LightCount);
         }
+    }
+
+    /// <summary>The sun's shadow maps for this frame (see <see cref="ShadowPass"/>); mode 0 draws no shadows.</summary>
+    public void SetShadows(in ShadowFrame f, Texture2D white)
+    {
+        Raylib.SetShaderValue(Shader, shadowMode, f.Mode, ShaderUniformDataType.Int);
+        Material.Maps[(int)MaterialMapIndex.Metalness].Texture = f.Mode > 0 ? f.Static : white;
+        Material.Maps[(int)MaterialMapIndex.Normal].Texture = f.Mode > 1 ? f.Moving : white;
+        if (f.Mode == 0) return;
+        Raylib.SetShaderValueMatrix(Shader, shadowStaticVP, f.StaticViewProjection);
+        Raylib.SetShaderValueMatrix(Shader, shadowMovingVP, f.MovingViewProjection);
+        Raylib.SetShaderValue(Shader, shadowOffset, f.Offsets, ShaderUniformDataType.Vec2);
     }
 
     /// <summary>The surface of the next draw; <paramref name="texture"/> null for plain colour (no texture read per pixel).</summary>

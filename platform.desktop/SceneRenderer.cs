@@ -16,7 +16,7 @@ namespace CashChase.Platform.Desktop;
 /// merged into one mesh per area and surface ("static batches"); the rest are drawn instanced, one call per mesh
 /// and surface. Both are culled against the view (and the fog's far end).
 /// </summary>
-internal sealed unsafe class SceneRenderer : IDisposable
+internal sealed unsafe partial class SceneRenderer : IDisposable
 {
     /// <summary>Frames without change after which a renderer joins a static batch.</summary>
     public const int StaticAfterFrames = 30;
@@ -74,6 +74,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public Render.Color Color;
         public Render.Texture? Texture;
         public bool Emissive;
+        public bool Casts;
         public PMesh? Mesh;
         public int StableFrames;
         public int Seen;
@@ -85,7 +86,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>A batch holds one area's renderers of one picture (each with its own repeat, baked in) and glow.</summary>
-    private readonly record struct ChunkKey(int X, int Z, Picture? Picture, bool Emissive);
+    private readonly record struct ChunkKey(int X, int Z, Picture? Picture, bool Emissive, bool Casts);
 
     private readonly record struct GroupKey(PMesh Mesh, bool Far, Render.Texture? Texture, bool Emissive);
 
@@ -117,6 +118,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (r.Mesh is null || r.SharedMaterial is null) continue;
             if (!tracked.TryGetValue(r, out var t)) tracked[r] = t = new Tracked { Renderer = r };
             t.Seen = syncStamp;
+            t.Casts = CastsShadow(r);
             var m = r.SharedMaterial;
             int version = r.Transform.Version;
             if (version != t.Version || !ReferenceEquals(m, t.Material) || m.Color != t.Color || !Equals(m.Texture, t.Texture) ||
@@ -163,7 +165,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void JoinChunk(Tracked t)
     {
-        var key = new ChunkKey((int)MathF.Floor(t.Centre.X / ChunkSize), (int)MathF.Floor(t.Centre.Z / ChunkSize), t.Texture?.Picture, t.Emissive);
+        var key = new ChunkKey((int)MathF.Floor(t.Centre.X / ChunkSize), (int)MathF.Floor(t.Centre.Z / ChunkSize), t.Texture?.Picture, t.Emissive,
+            t.Casts);
         if (!chunks.TryGetValue(key, out var c)) chunks[key] = c = new StaticChunk { Key = key };
         c.Members.Add(t);
         t.Chunk = c;
@@ -180,6 +183,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void Rebuild(StaticChunk c)
     {
+        if (c.Key.Casts) shadows.StaticChanged();
         foreach (var part in c.Parts) Raylib.UnloadMesh(part);
         foreach (var part in c.FarParts) Raylib.UnloadMesh(part);
         c.Parts.Clear();
@@ -259,6 +263,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         var view = new ViewVolume(camera, aspect, look);
         SetLighting(engine, camera, look, view.Far);
+        RenderShadows(engine, camera, width, height);
 
         Rlgl.SetClipPlanes(Math.Max(0.01f, camera.Near), Math.Max(camera.Near + 1, camera.Far));
         var pos = camera.Transform.Position;
@@ -447,6 +452,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         plain.Dispose();
         instanced.Dispose();
         effects.Dispose();
+        shadows.Dispose();
     }
 
     /// <summary>The part of the world a camera sees, for culling bounding spheres.</summary>

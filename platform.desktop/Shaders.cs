@@ -19,10 +19,27 @@ internal static class Shaders
         uniform vec3 lightPos[4];
         uniform vec3 lightColor[4];
         uniform float lightRange[4];
+        uniform mat4 shadowStaticVP;
+        uniform mat4 shadowMovingVP;
+        uniform vec2 shadowOffset;
+        out vec3 fragSun;
+        out vec3 fragShadowStatic;
+        out vec3 fragShadowMoving;
+        // Where a point lies in the two shadow maps, pushed out along its normal by about a texel so that
+        // surfaces do not shadow themselves.
+        void shadowCoords(vec3 p, vec3 n)
+        {
+            vec4 s = shadowStaticVP * vec4(p + n * shadowOffset.x, 1.0);
+            fragShadowStatic = s.xyz * 0.5 + 0.5;
+            vec4 m = shadowMovingVP * vec4(p + n * shadowOffset.y, 1.0);
+            fragShadowMoving = m.xyz * 0.5 + 0.5;
+        }
         vec3 lightAt(vec3 p, vec3 n)
         {
+            fragSun = emissive > 0.5 ? vec3(0.0) : sunColor * max(dot(n, -sunDir), 0.0);
+            shadowCoords(p, n);
             if (emissive > 0.5) return vec3(1.0);
-            vec3 light = ambient + sunColor * max(dot(n, -sunDir), 0.0);
+            vec3 light = ambient;
             for (int i = 0; i < lightCount; i++)
             {
                 vec3 d = lightPos[i] - p;
@@ -97,13 +114,46 @@ internal static class Shaders
         }
         """;
 
+    /// <summary>The sun's depth pass: positions only (the instanced one drops the colour from the matrix).</summary>
+    public const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    public const string DepthInstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        void main()
+        {
+            mat4 m = instanceTransform;
+            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0;
+            gl_Position = mvp * (m * vec4(vertexPosition, 1.0));
+        }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
+        """;
+
     public const string Fragment = """
         #version 330
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec3 fragLight;
+        in vec3 fragSun;
+        in vec3 fragShadowStatic;
+        in vec3 fragShadowMoving;
         uniform sampler2D texture0;
+        uniform sampler2D shadowStatic;
+        uniform sampler2D shadowMoving;
+        uniform int shadowMode;
         uniform float textured;
         uniform vec3 viewPos;
         uniform vec3 fogColor;
@@ -113,10 +163,21 @@ internal static class Shaders
         {
             vec4 base = fragColor;
             if (textured > 0.5) base *= texture(texture0, fragTexCoord);
+            // Sunlight reaches the point unless the sun's depth map holds something nearer the sun: the map of
+            // what stands still, then the small one of what moves around the view.
+            float sun = 1.0;
+            if (shadowMode > 0 && fragSun.r + fragSun.g + fragSun.b > 0.0)
+            {
+                vec3 s = fragShadowStatic;
+                if (s.x > 0.0 && s.x < 1.0 && s.y > 0.0 && s.y < 1.0 && s.z < 1.0 && texture(shadowStatic, s.xy).r < s.z) sun = 0.0;
+                vec3 m = fragShadowMoving;
+                if (shadowMode > 1 && sun > 0.0 && m.x > 0.0 && m.x < 1.0 && m.y > 0.0 && m.y < 1.0 && m.z < 1.0 &&
+                    texture(shadowMoving, m.xy).r < m.z) sun = 0.0;
+            }
             float fog = 0.0;
             if (fogRange.y > fogRange.x)
                 fog = clamp((length(viewPos - fragPosition) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
-            finalColor = vec4(mix(base.rgb * fragLight, fogColor, fog), base.a);
+            finalColor = vec4(mix(base.rgb * (fragLight + fragSun * sun), fogColor, fog), base.a);
         }
         """;
 }

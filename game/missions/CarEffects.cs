@@ -80,12 +80,14 @@ public sealed class CarEffects : Behaviour
                 owed[i] = 0;
                 continue;
             }
-            marks?.Mark(ref tracks[i], w.ContactPoint, w.ContactNormal, 0.35f + 0.65f * strength);
+            // The car is drawn between physics steps: lay the mark under the wheel as drawn.
+            var contact = rb.ToDrawn(w.ContactPoint);
+            marks?.Mark(ref tracks[i], contact, w.ContactNormal, 0.35f + 0.65f * strength);
             if (smoke == null) continue;
             owed[i] += smokePerSecond * strength * dt;
             int n = (int)owed[i];
             owed[i] -= n;
-            if (n > 0) smoke.EmitAt(w.ContactPoint + w.ContactNormal * 0.25f, n, smokeColour);
+            if (n > 0) smoke.EmitAt(contact + w.ContactNormal * 0.25f, n, smokeColour);
         }
         Slide = most;
 

@@ -36,12 +36,12 @@ public sealed class SpeedStreaks : Behaviour
         {
             owed -= 1f;
             float angle = Next() * MathF.PI * 2;
-            float depth = 4f + 4f * Next();
-            // 85 to 100 percent of the way out to the view's border at that depth.
-            float reach = depth * tanV * (0.85f + 0.15f * Next());
+            float depth = 6f + 6f * Next();
+            // 70 to 95 percent of the way out to the view's border at that depth.
+            float reach = depth * tanV * (0.7f + 0.25f * Next());
             var at = new Vector3(MathF.Cos(angle) * reach * 1.6f, MathF.Sin(angle) * reach, depth);
             // Rushing past at speed s, a point at depth z drifts outward on screen as if it moved sideways by x s / z.
-            float s = 30f + car.ForwardSpeed;
+            float s = 12f + 0.4f * car.ForwardSpeed;
             streaks.EmitOne(at, new Vector3(at.X * s / depth, at.Y * s / depth, -s), Color.White);
         }
     }

@@ -127,16 +127,16 @@ public static class CarEffectsKit
         {
             MaxParticles = 80,
             Emitting = false,
-            LifetimeMin = 0.22f,
-            LifetimeMax = 0.3f,
-            StartSize = 0.03f,
-            EndSize = 0.025f,
+            LifetimeMin = 0.18f,
+            LifetimeMax = 0.26f,
+            StartSize = 0.04f,
+            EndSize = 0.03f,
             SizeJitter = 0.5f,
-            StartColor = Color.White.WithAlpha(0.55f),
+            StartColor = Color.White.WithAlpha(0.75f),
             EndColor = Color.White.WithAlpha(0),
             Space = ParticleSpace.Local,
             Blend = ParticleBlend.Additive,
-            Stretch = 0.03f,
+            Stretch = 0.08f,
         });
         camera.Add(new SpeedStreaks { streaks = streaks });
     }

@@ -110,11 +110,17 @@ public sealed class Engine
         CallEach(frameList, static b => b.OnFrame());
         TimedCalls.RunDue();
         Routines.ResumeFrame();
+        // Late calls (the chase camera, effects) and drawing see moving bodies between their last two steps.
+        float alpha = step > 0 ? physicsAccumulator / step : 1f;
+        Scenes.Active.PhysicsIfAny?.PoseForDrawing(alpha);
+        Scenes.Persistent.PhysicsIfAny?.PoseForDrawing(alpha);
         CallEach(lateList, static b => b.OnLateFrame());
 
         // Sound runs on real time: the panels of a frozen game still play theirs.
         Audio.Mix(Time.UnscaledDeltaTime);
         Host.Draw(this);
+        Scenes.Active.PhysicsIfAny?.PoseForSimulation();
+        Scenes.Persistent.PhysicsIfAny?.PoseForSimulation();
 
         Routines.ResumeEndOfFrame();
         FlushDestroyed();

@@ -24,7 +24,7 @@ internal interface IStepHook
 /// calls: trigger enter and exit (once per pass) and the start of solid contacts, to the switched-on behaviours of
 /// the collider's object and of its rigid body's object.
 /// </summary>
-public sealed class PhysicsWorld : IDisposable
+public sealed partial class PhysicsWorld : IDisposable
 {
     /// <summary>
     /// A body gets swept collision for a step when it would move (or its corners would turn) further than this share
@@ -548,9 +548,13 @@ public sealed class PhysicsWorld : IDisposable
             else if (!b.IsActive) continue;
             var t = rb.Transform;
             Quaternion rot = b.Orientation;
+            // A body that was placed by hand since the last step is not drawn sliding from where it was.
+            bool placed = t.Version != rb.WrittenVersion;
+            var from = (t.Position, t.Rotation);
             t.Rotation = rot;
             t.Position = (Vector3)b.Position - Vector3.Transform(rb.CentreOfMass * t.LossyScale, rot);
             rb.WrittenVersion = t.Version;
+            StepMoved(rb, placed ? (t.Position, t.Rotation) : from);
         }
     }
 

@@ -38,6 +38,11 @@ public sealed class RigidBody : Behaviour
     internal Quaternion? TurnTarget;
     internal int ShapeCount;
 
+    // The pose before and after the last step that moved it, for drawing between steps.
+    internal (Vector3 Position, Quaternion Rotation) StepFrom, StepTo;
+    internal int MovedAtStep = -1;
+    internal int DrawnVersion = -1;
+
     public float Mass
     {
         get => mass;
@@ -185,6 +190,19 @@ public sealed class RigidBody : Behaviour
     public Vector3 WorldCentreOfMass => Body != null ? Body.Position : Transform.TransformPoint(centreOfMass);
 
     public bool IsSleeping => Body != null && !Body.IsActive;
+
+    /// <summary>
+    /// Where a point given in the simulated pose (a contact, say) is drawn, while the object is shown between
+    /// physics steps; the point itself otherwise.
+    /// </summary>
+    public Vector3 ToDrawn(Vector3 worldPoint)
+    {
+        if (Body == null) return worldPoint;
+        var t = Transform;
+        Quaternion simulated = Body.Orientation;
+        var local = Vector3.Transform(worldPoint - (Vector3)Body.Position, Quaternion.Inverse(simulated));
+        return t.TransformPoint(centreOfMass) + Vector3.Transform(local, t.Rotation);
+    }
 
     /// <summary>Velocity of a world point that moves with the body.</summary>
     public Vector3 GetPointVelocity(Vector3 worldPoint) => Velocity + Vector3.Cross(AngularVelocity, worldPoint - WorldCentreOfMass);

@@ -1,0 +1,93 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using CashChase.Platform.Render;
+using Raylib_cs;
+using PMesh = CashChase.Platform.Render.Mesh;
+
+namespace CashChase.Platform.Desktop;
+
+/// <summary>The sun's shadows: the static batches feed the still map, the rest of the solid renderers the moving one.</summary>
+internal sealed unsafe partial class SceneRenderer
+{
+    private readonly ShadowPass shadows = new();
+    private readonly Dictionary<PMesh, List<Matrix4x4>> shadowGroups = new();
+
+    /// <summary>Flat planes (the ground, road markings) would only shadow themselves.</summary>
+    private static bool CastsShadow(MeshRenderer r) => r.CastsShadow && r.Mesh.Shape != MeshShape.Plane;
+
+    private static (int Still, int Moving) ShadowSizes(GraphicsSettings g) => !g.Shadows ? (0, 0)
+        : g.Quality == GraphicsQuality.High ? (4096, 2048) : (2048, 1024);
+
+    private void RenderShadows(Engine engine, Camera camera, int width, int height)
+    {
+        var (still, moving) = ShadowSizes(engine.Graphics);
+        uint outer = Rlgl.GetActiveFramebuffer();
+        if (shadows.Begin(still, moving))
+        {
+            var sun = lighting.SunDirection;
+            var (centre, radius) = CasterBounds();
+            if (shadows.BeginStill(sun, ToGl(centre), radius))
+            {
+                foreach (var c in chunks.Values)
+                {
+                    if (!c.Key.Casts) continue;
+                    foreach (var part in c.Parts) Raylib.DrawMesh(part, shadows.PlainMaterial, Matrix4x4.Identity);
+                }
+                shadows.End();
+            }
+            var t = camera.Transform;
+            var forward = t.Forward with { Y = 0 };
+            if (forward.LengthSquared() > 1e-6f) forward = Vector3.Normalize(forward);
+            var focus = t.Position + forward * (ShadowPass.MovingHalfSize * 0.6f);
+            if (shadows.BeginMoving(sun, ToGl(focus)))
+            {
+                DrawMovingCasters(focus);
+                shadows.End();
+            }
+            shadows.Finish(outer, width, height);
+        }
+        var frame = shadows.Frame;
+        plain.SetShadows(frame, textures.White);
+        instanced.SetShadows(frame, textures.White);
+    }
+
+    /// <summary>A sphere round every static batch that casts shadows.</summary>
+    private (Vector3 Centre, float Radius) CasterBounds()
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var c in chunks.Values)
+        {
+            if (!c.Key.Casts || c.Parts.Count == 0) continue;
+            min = Vector3.Min(min, c.Centre - new Vector3(c.Radius));
+            max = Vector3.Max(max, c.Centre + new Vector3(c.Radius));
+        }
+        if (min.X > max.X) return (Vector3.Zero, 1f);
+        // Round the box out to 16 m, so small changes do not move the map.
+        var centre = (min + max) / 2;
+        centre = new Vector3(MathF.Round(centre.X / 16) * 16, MathF.Round(centre.Y / 16) * 16, MathF.Round(centre.Z / 16) * 16);
+        float radius = MathF.Ceiling(((max - min).Length() / 2 + 16) / 16) * 16;
+        // The corners of the box seldom cast onto anything: the sphere's inscribed square is enough.
+        return (centre, radius * 0.75f);
+    }
+
+    /// <summary>The solid renderers outside the static batches near <paramref name="focus"/>, instanced per mesh.</summary>
+    private void DrawMovingCasters(Vector3 focus)
+    {
+        foreach (var list in shadowGroups.Values) list.Clear();
+        float reach = ShadowPass.MovingHalfSize * 1.5f;
+        foreach (var t in tracked.Values)
+        {
+            if (t.Chunk != null || t.Seen != syncStamp || !t.Casts || !t.Opaque) continue;
+            if (Vector3.DistanceSquared(t.Centre, focus) > (reach + t.Radius) * (reach + t.Radius)) continue;
+            if (!shadowGroups.TryGetValue(t.Mesh!, out var list)) shadowGroups[t.Mesh!] = list = new List<Matrix4x4>();
+            list.Add(Matrix4x4.Transpose(t.World * Mirror));
+        }
+        foreach (var (mesh, list) in shadowGroups)
+        {
+            if (list.Count == 0) continue;
+            var span = CollectionsMarshal.AsSpan(list);
+            fixed (Matrix4x4* p = span) Raylib.DrawMeshInstanced(Unit(mesh).Gpu, shadows.InstancedMaterial, p, span.Length);
+        }
+    }
+}
