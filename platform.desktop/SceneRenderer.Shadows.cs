@@ -25,7 +25,7 @@ internal sealed unsafe partial class SceneRenderer
         if (shadows.Begin(still, moving))
         {
             var sun = lighting.SunDirection;
-            var (centre, radius) = CasterBounds();
+            var (centre, radius) = StillArea(camera.Transform.Position);
             if (shadows.BeginStill(sun, ToGl(centre), radius))
             {
                 foreach (var c in chunks.Values)
@@ -49,6 +49,20 @@ internal sealed unsafe partial class SceneRenderer
         var frame = shadows.Frame;
         plain.SetShadows(frame, textures.White);
         instanced.SetShadows(frame, textures.White);
+    }
+
+    /// <summary>Half the side of the still world's map at most: a big city is covered around the view, not whole.</summary>
+    private const float StillReach = 240f;
+
+    /// <summary>
+    /// The area of the still world's map: every static batch that casts shadows, or when they spread further than
+    /// <see cref="StillReach"/>, the area around the view (moved in steps of 64 m, so it is redrawn seldom).
+    /// </summary>
+    private (Vector3 Centre, float Radius) StillArea(Vector3 view)
+    {
+        var (centre, radius) = CasterBounds();
+        if (radius <= StillReach) return (centre, radius);
+        return (new Vector3(MathF.Round(view.X / 64) * 64, centre.Y, MathF.Round(view.Z / 64) * 64), StillReach);
     }
 
     /// <summary>A sphere round every static batch that casts shadows.</summary>

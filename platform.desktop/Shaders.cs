@@ -165,14 +165,16 @@ internal static class Shaders
             if (textured > 0.5) base *= texture(texture0, fragTexCoord);
             // Sunlight reaches the point unless the sun's depth map holds something nearer the sun: the map of
             // what stands still, then the small one of what moves around the view.
+            // Light from the rest of the sky keeps a share of the sun in the shade.
+            const float ShadowLight = 0.3;
             float sun = 1.0;
             if (shadowMode > 0 && fragSun.r + fragSun.g + fragSun.b > 0.0)
             {
                 vec3 s = fragShadowStatic;
-                if (s.x > 0.0 && s.x < 1.0 && s.y > 0.0 && s.y < 1.0 && s.z < 1.0 && texture(shadowStatic, s.xy).r < s.z) sun = 0.0;
+                if (s.x > 0.0 && s.x < 1.0 && s.y > 0.0 && s.y < 1.0 && s.z < 1.0 && texture(shadowStatic, s.xy).r < s.z) sun = ShadowLight;
                 vec3 m = fragShadowMoving;
-                if (shadowMode > 1 && sun > 0.0 && m.x > 0.0 && m.x < 1.0 && m.y > 0.0 && m.y < 1.0 && m.z < 1.0 &&
-                    texture(shadowMoving, m.xy).r < m.z) sun = 0.0;
+                if (shadowMode > 1 && sun > 0.5 && m.x > 0.0 && m.x < 1.0 && m.y > 0.0 && m.y < 1.0 && m.z < 1.0 &&
+                    texture(shadowMoving, m.xy).r < m.z) sun = ShadowLight;
             }
             float fog = 0.0;
             if (fogRange.y > fogRange.x)
