@@ -238,7 +238,9 @@ public sealed class CarInSceneTests
         var light = m.Game.Object("CarLight");
         var follow = light.Get<LightFollowsObject>()!;
         Assert.Equal(3, follow.carIndex);
-        Assert.Equal(m.Car.Transform.Position + follow.offset, light.Transform.Position);
+        // It follows the car as drawn, between physics steps, which is within a step of the simulated car.
+        var gap = light.Transform.Position - (m.Car.Transform.Position + follow.offset);
+        Assert.True(gap.Length() < 0.05f, $"the light is {gap} off the car");
 
         var body = m.Car.Get<VehicleBody>()!;
         body.ApplyDamage(0.6f);
