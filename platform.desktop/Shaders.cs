@@ -90,7 +90,7 @@ internal static class Shaders
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
-        in mat4 instanceTransform;
+        layout(location = 12) in mat4 instanceTransform;
         uniform mat4 mvp;
         uniform vec2 uvScale;
         out vec3 fragPosition;
@@ -114,7 +114,11 @@ internal static class Shaders
         }
         """;
 
-    /// <summary>The sun's depth pass: positions only (the instanced one drops the colour from the matrix).</summary>
+    /// <summary>
+    /// The sun's depth pass: positions only (the instanced one drops the colour from the matrix). The instance
+    /// matrix sits at the same attribute slots in both instanced shaders: raylib leaves a mesh's per-instance
+    /// slots set after a draw, and a slot that another shader reads per vertex would then be read per instance.
+    /// </summary>
     public const string DepthVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -125,7 +129,7 @@ internal static class Shaders
     public const string DepthInstancedVertex = """
         #version 330
         in vec3 vertexPosition;
-        in mat4 instanceTransform;
+        layout(location = 12) in mat4 instanceTransform;
         uniform mat4 mvp;
         void main()
         {

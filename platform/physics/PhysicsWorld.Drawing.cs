@@ -33,7 +33,8 @@ public sealed partial class PhysicsWorld
             var (p1, q1) = rb.StepTo;
             t.Rotation = Quaternion.Slerp(q0, q1, alpha);
             t.Position = Vector3.Lerp(p0, p1, alpha);
-            rb.DrawnVersion = t.Version;
+            // Written, as far as the simulation is concerned: a query in a late call must not pull the body back.
+            rb.DrawnVersion = rb.WrittenVersion = t.Version;
             drawn.Add(rb);
         }
     }

@@ -14,6 +14,7 @@ public sealed class GraphicsSettings
 
     private readonly List<ParticleEmitter> emitters = new();
     private readonly List<SkidMarks> skidMarks = new();
+    private readonly List<Glow> glows = new();
 
     public GraphicsQuality Quality { get; set; } = DefaultQuality;
 
@@ -42,6 +43,7 @@ public sealed class GraphicsSettings
 
     public IReadOnlyList<ParticleEmitter> Emitters => emitters;
     public IReadOnlyList<SkidMarks> SkidMarkSets => skidMarks;
+    public IReadOnlyList<Glow> Glows => glows;
 
     /// <summary>"low", "medium" or "high" in any case; null for anything else.</summary>
     public static GraphicsQuality? Parse(string? text) => text?.Trim().ToLowerInvariant() switch
@@ -67,4 +69,11 @@ public sealed class GraphicsSettings
     }
 
     internal void Remove(SkidMarks s) => skidMarks.Remove(s);
+
+    internal void Add(Glow g)
+    {
+        if (!glows.Contains(g)) glows.Add(g);
+    }
+
+    internal void Remove(Glow g) => glows.Remove(g);
 }
