@@ -335,8 +335,28 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         foreach (var (_, t) in transparent)
         {
             plain.SetSurface(TextureOf(t.Texture), textures.White, Repeat(t.Texture), t.Emissive, ToBytes(t.Color));
-            Raylib.DrawMesh(Unit(t.Mesh!).Gpu, plain.Material, Matrix4x4.Transpose(t.World * Mirror));
+            var gpu = Unit(t.Mesh!).Gpu;
+            WhiteVertexColour(gpu, plain.Shader);
+            Raylib.DrawMesh(gpu, plain.Material, Matrix4x4.Transpose(t.World * Mirror));
         }
+    }
+
+    /// <summary>
+    /// A unit mesh has no vertex colours, but its vertex array keeps the per-instance attributes of the instanced
+    /// draws enabled, and the plain shader's colour input can sit at one of their locations: a see-through car
+    /// then took the colour of the last instance drawn. Off for this draw, and white, so the surface colour counts.
+    /// </summary>
+    private static void WhiteVertexColour(Raylib_cs.Mesh mesh, Shader shader)
+    {
+        int loc = shader.Locs[(int)ShaderLocationIndex.VertexColor];
+        if (loc < 0) return;
+        if (Rlgl.EnableVertexArray(mesh.VaoId))
+        {
+            Rlgl.DisableVertexAttribute((uint)loc);
+            Rlgl.DisableVertexArray();
+        }
+        var white = new System.Numerics.Vector4(1, 1, 1, 1);
+        Rlgl.SetVertexAttributeDefault(loc, &white, (int)ShaderAttributeDataType.Vec4, 4);
     }
 
     private Texture2D? TextureOf(Render.Texture? t) => t == null ? null : textures.Get(t.Picture, world: true);

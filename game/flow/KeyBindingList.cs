@@ -44,6 +44,8 @@ public sealed class KeyBindingList : Behaviour
         waiting = slotKey;
         // The press that chose the slot (Enter, or the gamepad's A) is not the key it gets.
         waitingFrom = Time.FrameCount + 1;
+        // The key pressed for the slot must not also do its old job (K would take a screenshot).
+        Input.Bindings.Suspended = true;
         if (backButton != null) backButton.IsCancel = false;
         cancelButton?.SetActive(true);
         Set(statusText, found.Slot == KeyBindings.Slot.Pad
@@ -107,6 +109,7 @@ public sealed class KeyBindingList : Behaviour
     private void StopWaiting()
     {
         waiting = null;
+        Input.Bindings.Suspended = false;
         if (backButton != null) backButton.IsCancel = true;
         cancelButton?.SetActive(false);
     }

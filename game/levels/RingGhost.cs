@@ -14,6 +14,7 @@ public sealed class RingGhost : Behaviour
     /// <summary>Physics steps between two recorded poses.</summary>
     public const int StepsPerSample = 5;
     public const float Opacity = 0.4f;
+    private static readonly Color Tint = Color.Hex("#CFE8FF");
 
     public LevelManager? manager;
     /// <summary>Builds the look of a shop car by its index (the ghost's model).</summary>
@@ -118,7 +119,8 @@ public sealed class RingGhost : Behaviour
             if (!made.TryGetValue(r.SharedMaterial, out var ghost))
             {
                 ghost = r.SharedMaterial.Copy(r.SharedMaterial.Name + " (Ghost)");
-                ghost.Color = ghost.Color.WithAlpha(Opacity);
+                // Paled towards a cold white, so it reads as a ghost and never as a second car on the road.
+                ghost.Color = Color.Lerp(ghost.Color, Tint, 0.55f).WithAlpha(Opacity);
                 made[r.SharedMaterial] = ghost;
             }
             r.SharedMaterial = ghost;

@@ -220,7 +220,7 @@ public static class RingLevelScene
         var result = popup.Add(new RingResult { medalPictures = Art.Medals });
         var strip = UiKit.Box(window, "Result", 0.5f, 0, 0, 222, 580, 88, Palette.PanelLight, 20);
         result.medalImage = UiKit.Picture(strip, "medalImage", Art.MedalGold, 0, 0.5f, 14, 0, 72, 72);
-        result.medalText = UiKit.Label(strip, "medalText", "", 0, 0, 92, 10, 120, 30, size: 20, color: Palette.TextSoft, align: TextAlign.Left,
+        result.medalText = UiKit.Label(strip, "medalText", "", 0, 0.5f, 92, 0, 120, 30, size: 20, color: Palette.TextSoft, align: TextAlign.Left,
             bold: true);
         UiKit.Label(strip, "TimeCaption", "TIME", 0, 0, 240, 10, 160, 26, size: 18, color: Palette.TextSoft, align: TextAlign.Left, bold: true);
         result.timeText = UiKit.Label(strip, "timeText", "", 0, 0, 240, 36, 160, 44, size: 34, align: TextAlign.Left, bold: true);

@@ -127,6 +127,9 @@ public sealed class InputMap
 
     internal InputMap(InputState input) => this.input = input;
 
+    /// <summary>While set, no action is pressed (a screen that is picking a new key for one sets it).</summary>
+    public bool Suspended { get; set; }
+
     /// <summary>The bindings an action has when nothing else was set; an action defined twice keeps the first.</summary>
     public void SetDefault(string action, params InputBinding[] bindings) => defaults.TryAdd(action, bindings.ToArray());
 
@@ -146,6 +149,7 @@ public sealed class InputMap
     /// <summary>How far the action is pressed, 0 to 1: the most of any of its inputs.</summary>
     public float Value(string action)
     {
+        if (Suspended) return 0;
         float v = 0;
         foreach (var b in Find(action)) v = MathF.Max(v, b.Value(input));
         return v;
@@ -156,6 +160,7 @@ public sealed class InputMap
     /// <summary>Whether one of the action's inputs went down in this frame.</summary>
     public bool WentDown(string action)
     {
+        if (Suspended) return false;
         foreach (var b in Find(action))
             if (b.WentDown(input)) return true;
         return false;

@@ -153,10 +153,19 @@ public sealed class SettingsPageTests : IDisposable
         game.Click("Key.Handbrake");
         Assert.True(game.Object("CancelWaiting").ActiveSelf);
         Assert.Equal("PRESS...", game.Object("Key.Handbrake").GetInChildren<Text>()!.Value);
+        // While it waits no action answers: K is a key to bind, not a screenshot.
+        Assert.True(game.Engine.Input.Bindings.Suspended);
+        game.Engine.Input.SetKey(Key.W, true);
+        Assert.Equal(0, game.Engine.Input.Bindings.Value("Accelerate"));
+        game.Engine.Input.SetKey(Key.W, false);
         // Escape cancels the wait and stays on the list.
         game.Press(Key.Escape);
         Assert.True(game.Object("keysPanel").ActiveSelf);
         Assert.False(game.Object("CancelWaiting").ActiveSelf);
+        Assert.False(game.Engine.Input.Bindings.Suspended);
+        game.Engine.Input.SetKey(Key.W, true);
+        Assert.Equal(1, game.Engine.Input.Bindings.Value("Accelerate"));
+        game.Engine.Input.SetKey(Key.W, false);
         Assert.Equal("Space", game.Object("Key.Handbrake").GetInChildren<Text>()!.Value);
         Assert.Equal("Space", game.Prefs.GetString("Key.Handbrake", "Space"));
 
