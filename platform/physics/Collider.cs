@@ -23,6 +23,9 @@ public abstract class Collider : Behaviour
     internal Vector3 RelativePosition;
     internal Quaternion RelativeRotation = Quaternion.Identity;
 
+    /// <summary>Whether the solver still moves this collider's body (not static, not asleep).</summary>
+    internal bool IsAwake => JitterBody is { } b && b.IsActive && b.MotionType != Jitter2.Dynamics.MotionType.Static;
+
     /// <summary>Reports overlaps instead of pushing. Can be switched at any time.</summary>
     public bool IsTrigger
     {
