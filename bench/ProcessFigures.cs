@@ -8,7 +8,9 @@ public static class ProcessFigures
 {
     private const int Runs = 7;
 
-    /// <summary>The first mission load in a fresh process after the hub, and the longest frame of its first 5 s.</summary>
+    /// <summary>
+    /// The first mission load in a fresh process after a second in the hub, and the longest frame of its first 5 s.
+    /// </summary>
     public static void ColdMission()
     {
         var loads = new List<double>();
@@ -27,7 +29,14 @@ public static class ProcessFigures
     {
         var engine = GameScenes.NewEngine(GameScenes.Mission.Prepare);
         engine.Scenes.LoadNow(SceneTable.Hub);
-        for (int i = 0; i < 30; i++) engine.RunFrame(1f / 60f);
+        // The hub for a second, paced as it is shown: no player picks a mission sooner.
+        var hub = Stopwatch.StartNew();
+        for (int i = 0; i < 60; i++)
+        {
+            engine.RunFrame(1f / 60f);
+            double ahead = (i + 1) / 60.0 - hub.Elapsed.TotalSeconds;
+            if (ahead > 0) Thread.Sleep(TimeSpan.FromSeconds(ahead));
+        }
 
         var sw = Stopwatch.StartNew();
         GameScenes.Mission.Load(engine);

@@ -38,6 +38,9 @@ public static class CityBuilder
     private static readonly Material StationBand = new("city_station_band", Palette.Police);
 
     /// <summary>Wall tints per facade style: glass towers in cool tones, flats in warm ones, brick kept as drawn.</summary>
+    /// <summary>How many facade styles the buildings are drawn in.</summary>
+    public static int FacadeStyles => Tints.Length;
+
     private static readonly Color[][] Tints =
     [
         [Color.Hex("#9FB4C7"), Color.Hex("#B7C3CC"), Color.Hex("#8AA6B8"), Color.Hex("#C4CCD6")],

@@ -13,5 +13,11 @@ public static class GameSetup
         GraphicsQualitySetting.Install(engine);
         KeyBindings.Load(engine);
         PlayerSettings.Apply(engine);
+        // While the hub is shown, the mission's pictures are drawn on the side for its first load.
+        engine.Scenes.SceneStarted += scene =>
+        {
+            if (scene.BuildIndex == SceneTable.Hub)
+                MissionArt.DrawAhead(CityBuilder.FacadeStyles, MissionContent.Traps.Select(t => t.Kmh));
+        };
     }
 }

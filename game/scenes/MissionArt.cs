@@ -20,6 +20,25 @@ public static class MissionArt
     // ---- the city's surfaces ----
 
     /// <summary>Asphalt with a fine grain, tiled over the whole city.</summary>
+    /// <summary>
+    /// Draws every picture of the mission scene on a worker thread, once a process, so that the first mission load
+    /// finds them drawn instead of drawing them itself (they take longer than the rest of the load). Asking for a
+    /// picture still being drawn waits for it.
+    /// </summary>
+    public static void DrawAhead(int facadeStyles, IEnumerable<float> signSpeeds)
+    {
+        if (Interlocked.Exchange(ref drawnAhead, 1) == 1) return;
+        var speeds = signSpeeds.ToArray();
+        Task.Run(() =>
+        {
+            _ = (Asphalt, RoadSegment, Pavement, Grass, ShopFront, PoliceBand, Busted, IconClock, IconPause, IconRepair, IconFlip, Dot, CityMap);
+            for (int style = 0; style < facadeStyles; style++) Facade(style);
+            foreach (float kmh in speeds) SpeedSign((int)kmh);
+        });
+    }
+
+    private static int drawnAhead;
+
     public static Picture Asphalt => Cached("asphalt", () =>
     {
         var p = new Picture(64, 64, "asphalt");
