@@ -56,7 +56,7 @@ public static class Program
     private static void PhysicsStep()
     {
         var engine = new Engine(new EngineOptions());
-        var world = Platform.Vehicles.BenchWorld.Start(engine);
+        var world = BenchWorld.Start(engine);
         for (int i = 0; i < 200; i++) world.Step(1f / 50f);
         var times = new double[3000];
         for (int i = 0; i < times.Length; i++)

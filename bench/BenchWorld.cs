@@ -1,7 +1,9 @@
 using System.Numerics;
+using CashChase.Platform;
 using CashChase.Platform.Physics;
+using CashChase.Platform.Vehicles;
 
-namespace CashChase.Platform.Vehicles;
+namespace CashChase.Bench;
 
 /// <summary>
 /// A mission-sized physics world for timing <see cref="PhysicsWorld.Step"/>: a ground, 400 static building boxes on a
