@@ -32,6 +32,7 @@ internal static class GameRunner
             try
             {
                 script = ScriptFile.Load(o.Play);
+                if (o.Headless) script.CheckRunsWithoutAWindow();
             }
             catch (ScriptParseException e)
             {

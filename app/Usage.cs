@@ -43,12 +43,16 @@ internal static class Usage
           prefs reset                        remove every key
 
         An input script is plain text, one action a line; # starts a comment; quote names with spaces:
-          wait SECONDS                 click NAME                  press KEY
-          hold KEY SECONDS             hold-button NAME SECONDS    tilt X Y Z
+          wait SECONDS                 click NAME                  press KEY[+KEY...]
+          hold KEY[+KEY...] SECONDS    hold-button NAME SECONDS    tilt X Y Z
           expect-scene INDEX|NAME      expect-text OBJECT "TEXT"   expect-active NAME
           expect-inactive NAME         expect-log "TEXT"           expect-pref KEY VALUE
           screenshot FILE              quit
-        click and the expect- actions wait up to 5 seconds of game-loop time.
+        hold Up+Left 2 holds both keys for 2 seconds; click matches a button's name or label ignoring case.
+        click and the expect- actions wait up to 5 seconds of game-loop time, or SECONDS when the line ends
+        in "within SECONDS" (expect-scene 1 within 120). screenshot needs a window: a --headless run refuses
+        the script. A script that ends without quit leaves the game running, and --headless without --play,
+        --seconds or quit runs until it is interrupted (Ctrl+C).
 
         Exit codes: 0 done, 1 an error, 2 bad usage, 3 an input script failed, 4 no display could be opened,
         5 a game is running on the data folder (prefs set, prefs reset), 6 no data folder (give --data-dir).

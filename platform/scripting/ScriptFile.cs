@@ -12,6 +12,7 @@ namespace CashChase.Platform;
 /// click ConscentAccept
 /// press Escape
 /// hold Up 3
+/// hold Up+Left 2
 /// hold-button Accelerate 2
 /// tilt 0.3 0 -0.9
 /// expect-scene 1
@@ -23,9 +24,14 @@ namespace CashChase.Platform;
 /// screenshot shots/hub.png
 /// quit
 /// </code>
+/// <c>click</c> and the <c>expect-</c> actions wait for their condition, 5 seconds unless the line ends in
+/// <c>within SECONDS</c> (<c>expect-scene 1 within 150</c>).
 /// </summary>
 public sealed class ScriptFile
 {
+    /// <summary>Seconds of game-loop time that a waiting action gives its condition unless told otherwise.</summary>
+    public const float DefaultPatience = 5f;
+
     private ScriptFile(string name, IReadOnlyList<ScriptAction> actions)
     {
         Name = name;
@@ -57,6 +63,17 @@ public sealed class ScriptFile
             throw new ScriptParseException(path, 0, "cannot read the script: " + why);
         }
         return Parse(text, path);
+    }
+
+    /// <summary>
+    /// Throws a <see cref="ScriptParseException"/> for the first action that needs a window, so that a headless run
+    /// refuses the script before it starts rather than failing half way.
+    /// </summary>
+    public void CheckRunsWithoutAWindow()
+    {
+        foreach (var a in Actions)
+            if (a.Kind == ScriptActionKind.Screenshot)
+                throw new ScriptParseException(Name, a.Line, $"{a.Source}: screenshot needs a window, and this run is headless");
     }
 
     /// <summary>Parses script text; <paramref name="name"/> names it in messages.</summary>
@@ -131,8 +148,8 @@ public sealed class ScriptFile
     {
         ["wait"] = (ScriptActionKind.Wait, "wait SECONDS"),
         ["click"] = (ScriptActionKind.Click, "click NAME"),
-        ["press"] = (ScriptActionKind.Press, "press KEY"),
-        ["hold"] = (ScriptActionKind.Hold, "hold KEY SECONDS"),
+        ["press"] = (ScriptActionKind.Press, "press KEY[+KEY...]"),
+        ["hold"] = (ScriptActionKind.Hold, "hold KEY[+KEY...] SECONDS"),
         ["hold-button"] = (ScriptActionKind.HoldButton, "hold-button NAME SECONDS"),
         ["tilt"] = (ScriptActionKind.Tilt, "tilt X Y Z"),
         ["expect-scene"] = (ScriptActionKind.ExpectScene, "expect-scene INDEX|NAME"),
@@ -153,6 +170,13 @@ public sealed class ScriptFile
             return $"unknown action '{verb}' (actions: {string.Join(", ", Known.Keys)})";
 
         var (kind, usage) = known;
+        float patience = DefaultPatience;
+        if (Waits(kind) && words.Count >= 3 && words[^2].Equals("within", StringComparison.OrdinalIgnoreCase))
+        {
+            string? why = Seconds(verb, words[^1], out patience);
+            if (why != null) return why;
+            words = words[..^2];
+        }
         int wanted = usage.Split(' ').Length - 1;
         int given = words.Count - 1;
         if (given < wanted)
@@ -162,7 +186,7 @@ public sealed class ScriptFile
         }
         if (given > wanted) return $"{verb}: too many arguments, '{words[wanted + 1]}' is one too many (usage: {usage})";
 
-        var a = new ScriptAction(kind, line, source);
+        var a = new ScriptAction(kind, line, source) { Patience = patience };
         string? error = null;
         switch (kind)
         {
@@ -171,15 +195,15 @@ public sealed class ScriptFile
                 a = a with { Seconds = wait };
                 break;
             case ScriptActionKind.Press:
-                error = KeyName(verb, words[1], out var pressKey);
-                a = a with { Key = pressKey, Name = words[1] };
+                error = KeyNames(verb, words[1], out var pressKeys);
+                a = a with { Keys = pressKeys, Name = words[1] };
                 break;
             case ScriptActionKind.Hold:
                 {
-                    error = KeyName(verb, words[1], out var holdKey);
+                    error = KeyNames(verb, words[1], out var holdKeys);
                     float held = 0;
                     if (error == null) error = Seconds(verb, words[2], out held);
-                    a = a with { Key = holdKey, Name = words[1], Seconds = held };
+                    a = a with { Keys = holdKeys, Name = words[1], Seconds = held };
                     break;
                 }
             case ScriptActionKind.HoldButton:
@@ -229,6 +253,22 @@ public sealed class ScriptFile
         return value < 0 ? $"{verb}: seconds cannot be negative ('{word}')" : null;
     }
 
-    private static string? KeyName(string verb, string word, out Key key) =>
-        InputState.TryParseKey(word, out key) ? null : $"{verb}: unknown key '{word}' (keys: A-Z, 0-9, Escape, Space, Enter, Tab, Up, Down, Left, Right, F1-F12 ...)";
+    /// <summary>The actions that wait for a condition, and so take <c>within SECONDS</c>.</summary>
+    private static bool Waits(ScriptActionKind kind) => kind is ScriptActionKind.Click or ScriptActionKind.ExpectScene
+        or ScriptActionKind.ExpectText or ScriptActionKind.ExpectActive or ScriptActionKind.ExpectInactive or ScriptActionKind.ExpectLog
+        or ScriptActionKind.ExpectPref;
+
+    /// <summary>One key or several joined by '+' (<c>Up+Left</c>), put down together.</summary>
+    private static string? KeyNames(string verb, string word, out Key[] keys)
+    {
+        var parts = word.Split('+');
+        keys = new Key[parts.Length];
+        for (int i = 0; i < parts.Length; i++)
+        {
+            if (parts[i].Length == 0) return $"{verb}: '{word}' has an empty key name (join keys with a single '+', as in Up+Left)";
+            if (!InputState.TryParseKey(parts[i], out keys[i]))
+                return $"{verb}: unknown key '{parts[i]}' (keys: A-Z, 0-9, Escape, Space, Enter, Tab, Up, Down, Left, Right, F1-F12 ...)";
+        }
+        return null;
+    }
 }

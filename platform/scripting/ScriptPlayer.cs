@@ -13,15 +13,12 @@ namespace CashChase.Platform;
 ///
 /// An action that sends input (click, press, hold, hold-button) ends with a frame of release, and the next action
 /// starts on the frame after, so it sees what the input did. <c>click</c>, <c>hold-button</c> and the
-/// <c>expect-</c> actions wait up to <see cref="Patience"/> seconds for their condition. A tilt stays in force for as
-/// long as the player is attached, also after the script's end; a script that ends without <c>quit</c> leaves the
-/// game running.
+/// <c>expect-</c> actions wait for their condition for the action's patience (5 seconds unless the line said
+/// otherwise); <c>click</c> matches a button's name or label ignoring case. A tilt stays in force for as long as the
+/// player is attached, also after the script's end; a script that ends without <c>quit</c> leaves the game running.
 /// </summary>
 public sealed class ScriptPlayer : IDisposable
 {
-    /// <summary>Seconds of game-loop time that a waiting action gives its condition.</summary>
-    public const float Patience = 5f;
-
     // Frames of 1/60 s add up to a hair under a round number of seconds.
     private const double Slack = 1e-4;
 
@@ -116,11 +113,11 @@ public sealed class ScriptPlayer : IDisposable
                 return TimeUp(a.Seconds);
             case ScriptActionKind.Press:
             case ScriptActionKind.Hold:
-                return HoldKey(a.Key, a.Kind == ScriptActionKind.Press ? 0 : a.Seconds);
+                return HoldKeys(a.Keys, a.Kind == ScriptActionKind.Press ? 0 : a.Seconds);
             case ScriptActionKind.Click:
-                return HoldButton(a.Name, 0);
+                return HoldButton(a.Name, 0, a.Patience);
             case ScriptActionKind.HoldButton:
-                return HoldButton(a.Name, a.Seconds);
+                return HoldButton(a.Name, a.Seconds, a.Patience);
             case ScriptActionKind.Tilt:
                 tilt = a.Tilt;
                 engine.Input.Acceleration = a.Tilt;
@@ -135,24 +132,24 @@ public sealed class ScriptPlayer : IDisposable
             default:
                 string? why = CheckExpectation(a);
                 if (why == null) return true;
-                if (TimeUp(Patience)) throw new ScriptFailure(why);
+                if (TimeUp(a.Patience)) throw new ScriptFailure(a.Patience == ScriptFile.DefaultPatience ? why : $"{why} after {a.Patience:0.###} s");
                 return false;
         }
     }
 
     // Down on the first frame, held while the time runs, up on the frame after; the next action starts one later.
-    private bool HoldKey(Key key, float seconds)
+    private bool HoldKeys(IReadOnlyList<Key> keys, float seconds)
     {
         switch (phase)
         {
             case Phase.Begin:
-                engine.Input.SetKey(key, true);
+                foreach (var key in keys) engine.Input.SetKey(key, true);
                 phase = Phase.Down;
                 return false;
             case Phase.Down:
-                // A host that reads the real keyboard each frame would drop the key: keep it down.
+                // A host that reads the real keyboard each frame would drop the keys: keep them down.
                 bool release = TimeUp(seconds);
-                engine.Input.SetKey(key, !release);
+                foreach (var key in keys) engine.Input.SetKey(key, !release);
                 if (release) phase = Phase.Up;
                 return false;
             default:
@@ -160,16 +157,16 @@ public sealed class ScriptPlayer : IDisposable
         }
     }
 
-    private bool HoldButton(string name, float seconds)
+    private bool HoldButton(string name, float seconds, float patience)
     {
         switch (phase)
         {
             case Phase.Begin:
                 engine.Ui.Layout();
-                var button = engine.Ui.FindButton(name);
+                var button = engine.Ui.FindButton(name) ?? engine.Ui.FindButton(name, StringComparison.OrdinalIgnoreCase);
                 if (button == null)
                 {
-                    if (TimeUp(Patience)) throw new ScriptFailure($"no visible, pressable button is named or labelled '{name}' ({ShownButtons()})");
+                    if (TimeUp(patience)) throw new ScriptFailure($"no visible, pressable button is named or labelled '{name}' ({ShownButtons()})");
                     return false;
                 }
                 pointerAt = engine.Ui.ToScreen(button.ScreenRect.Center);

@@ -38,6 +38,26 @@ public sealed class UiSystem
 
     public Button? Focused => focused;
 
+    /// <summary>
+    /// The button whose click the player is making right now (its bindings are running), else null. What runs
+    /// then was asked for by the player: the advert networks never hold back a rewarded video shown from it.
+    /// </summary>
+    public Button? ClickingButton { get; private set; }
+
+    private void PlayerClick(Button b)
+    {
+        var outer = ClickingButton;
+        ClickingButton = b;
+        try
+        {
+            b.Click();
+        }
+        finally
+        {
+            ClickingButton = outer;
+        }
+    }
+
     /// <summary>A driving vehicle calls this each frame: arrow keys and Enter then belong to it, not to menus.</summary>
     public void SuppressNavigation() => suppressNavigationUntil = engine.Time.FrameCount + 1;
 
@@ -175,7 +195,7 @@ public sealed class UiSystem
             {
                 bool over = ControlAt(p) == b;
                 if (b.IsHeld) b.Release();
-                if (over && b.Interactable && IsShown(b)) b.Click();
+                if (over && b.Interactable && IsShown(b)) PlayerClick(b);
             }
         }
         if (pressed != null && (!IsShown(pressed) || !pressed.Interactable))
@@ -203,7 +223,7 @@ public sealed class UiSystem
         if (cancel)
         {
             var c = CancelButton();
-            if (c != null) { c.Click(); return; }
+            if (c != null) { PlayerClick(c); return; }
         }
         if (suppressNavigationUntil >= engine.Time.FrameCount && !engine.Input.Captured) return;
 
@@ -221,7 +241,7 @@ public sealed class UiSystem
             return;
         }
         if (focused != null && (input.RawKeyDown(Key.Enter) || input.RawPadDown(PadButton.South)))
-            focused.Click();
+            PlayerClick(focused);
     }
 
     /// <summary>Visible pressable buttons in reading order (top to bottom, then left to right).</summary>
@@ -253,12 +273,12 @@ public sealed class UiSystem
     }
 
     /// <summary>A visible, pressable button whose object name or label is <paramref name="nameOrLabel"/>.</summary>
-    public Button? FindButton(string nameOrLabel)
+    public Button? FindButton(string nameOrLabel, StringComparison comparison = StringComparison.Ordinal)
     {
         for (int i = drawList.Count - 1; i >= 0; i--)
         {
             if (drawList[i] is not Button { Interactable: true } b) continue;
-            if (b.Owner.Name != nameOrLabel && b.Label != nameOrLabel) continue;
+            if (!string.Equals(b.Owner.Name, nameOrLabel, comparison) && !string.Equals(b.Label, nameOrLabel, comparison)) continue;
             if (ControlAt(b.ScreenRect.Center) == b) return b;
         }
         return null;

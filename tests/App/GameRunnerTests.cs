@@ -153,6 +153,8 @@ public sealed class GameRunnerTests : IDisposable
     [Theory]
     [InlineData("wait 1\nfly away\n", ":2: unknown action 'fly'")]
     [InlineData("expect-text cashText \"1,500\nquit\n", ":1: unterminated quote")]
+    // A headless run has no window to take a picture of: refused at once, not when the line comes.
+    [InlineData("click ConscentAccept\nwait 30\nscreenshot hub.png\nquit\n", ":3: screenshot hub.png: screenshot needs a window")]
     public void AScriptThatCannotBeParsedExitsWithThreeBeforeTheGameStarts(string text, string message)
     {
         string script = Script(text);

@@ -37,8 +37,8 @@ public sealed class ScriptParsingTests
         Assert.Equal("wait 1.5", a[0].Source);
         Assert.Equal((ScriptActionKind.Click, "ConscentAccept"), (a[1].Kind, a[1].Name));
         Assert.Equal("Free Mode", a[2].Name);
-        Assert.Equal((ScriptActionKind.Press, Key.Escape), (a[3].Kind, a[3].Key));
-        Assert.Equal((ScriptActionKind.Hold, Key.Up, 3f), (a[4].Kind, a[4].Key, a[4].Seconds));
+        Assert.Equal((ScriptActionKind.Press, Key.Escape), (a[3].Kind, Assert.Single(a[3].Keys)));
+        Assert.Equal((ScriptActionKind.Hold, Key.Up, 3f), (a[4].Kind, Assert.Single(a[4].Keys), a[4].Seconds));
         Assert.Equal((ScriptActionKind.HoldButton, "Accelerate", 2f), (a[5].Kind, a[5].Name, a[5].Seconds));
         Assert.Equal((ScriptActionKind.Tilt, new Vector3(0.3f, 0, -0.9f)), (a[6].Kind, a[6].Tilt));
         Assert.Equal((ScriptActionKind.ExpectScene, "1"), (a[7].Kind, a[7].Name));
@@ -55,6 +55,35 @@ public sealed class ScriptParsingTests
     }
 
     [Fact]
+    public void KeysJoinedByPlusAreHeldTogetherAndWaitingActionsTakeATimeLimit()
+    {
+        var a = ScriptFile.Parse("""
+            hold Up+Left 2
+            press LeftShift+w+Space
+            expect-scene 1 within 150
+            click "Free Mode" WITHIN 0.5
+            expect-text cashText "1,500" within 12
+            expect-active SoundOff
+            """, "keys.txt").Actions;
+        Assert.Equal([Key.Up, Key.Left], a[0].Keys);
+        Assert.Equal(2f, a[0].Seconds);
+        Assert.Equal([Key.LeftShift, Key.W, Key.Space], a[1].Keys);
+        Assert.Equal(("1", 150f), (a[2].Name, a[2].Patience));
+        Assert.Equal(("Free Mode", 0.5f), (a[3].Name, a[3].Patience));
+        Assert.Equal(("cashText", "1,500", 12f), (a[4].Name, a[4].Value, a[4].Patience));
+        Assert.Equal(ScriptFile.DefaultPatience, a[5].Patience);
+    }
+
+    [Fact]
+    public void AScreenshotIsRefusedBeforeAHeadlessRunStarts()
+    {
+        ScriptFile.Parse("wait 1\nclick Go\nquit", "menus.txt").CheckRunsWithoutAWindow();
+        var script = ScriptFile.Parse("wait 1\nscreenshot shots/hub.png\nquit", "play.txt");
+        var e = Assert.Throws<ScriptParseException>(script.CheckRunsWithoutAWindow);
+        Assert.Equal("play.txt:2: screenshot shots/hub.png: screenshot needs a window, and this run is headless", e.Message);
+    }
+
+    [Fact]
     public void WindowsLineEndsAndAnEmptyScriptAreFine()
     {
         Assert.Equal(2, ScriptFile.Parse("wait 1\r\nquit\r\n", "crlf.txt").Actions.Count);
@@ -65,7 +94,15 @@ public sealed class ScriptParsingTests
     [InlineData("jump 3", 2, "unknown action 'jump'")]
     [InlineData("wait", 2, "wait: missing SECONDS (usage: wait SECONDS)")]
     [InlineData("click", 2, "click: missing NAME")]
-    [InlineData("hold Up", 2, "hold: missing SECONDS (usage: hold KEY SECONDS)")]
+    [InlineData("hold Up", 2, "hold: missing SECONDS (usage: hold KEY[+KEY...] SECONDS)")]
+    [InlineData("hold Up+ 1", 2, "hold: 'Up+' has an empty key name")]
+    [InlineData("press Up++Left", 2, "press: 'Up++Left' has an empty key name")]
+    [InlineData("hold Up+Jump 1", 2, "hold: unknown key 'Jump'")]
+    [InlineData("expect-scene 1 within soon", 2, "expect-scene: 'soon' is not a number of seconds")]
+    [InlineData("expect-scene 1 within -2", 2, "expect-scene: seconds cannot be negative")]
+    // Only the actions that wait for a condition take a time limit.
+    [InlineData("wait 1 within 3", 2, "wait: too many arguments, 'within' is one too many")]
+    [InlineData("press Up within 3", 2, "press: too many arguments, 'within' is one too many")]
     [InlineData("tilt 0 1", 2, "tilt: missing Z")]
     [InlineData("expect-text cashText", 2, "expect-text: missing TEXT")]
     [InlineData("expect-pref Cash", 2, "expect-pref: missing VALUE")]

@@ -203,6 +203,52 @@ public sealed class ScriptPlayerTests : IDisposable
         Assert.Equal(f.Probe.FirstDownFrame + frames - 1, f.Probe.LastHeldFrame);
     }
 
+    [Theory]
+    [InlineData("hold Up+Left 0.5", 30)]
+    [InlineData("press Up+Left", 1)]
+    public void SeveralKeysJoinedByPlusGoDownAndUpTogether(string line, int frames)
+    {
+        var f = Fixture(new LiveInputHost());
+        f.Probe.Watched = Key.Up;
+        var other = f.Probe.Owner.Add(new InputProbe { Watched = Key.Left });
+        var p = f.Play(line + "\nquit");
+        f.RunToEnd();
+
+        Assert.True(p.Finished, p.FailureMessage);
+        foreach (var probe in new[] { f.Probe, other })
+        {
+            Assert.Equal((1, 1, frames), (probe.Downs, probe.Ups, probe.HeldFrames));
+            Assert.Equal(f.Probe.FirstDownFrame, probe.FirstDownFrame);
+            Assert.Equal(f.Probe.LastHeldFrame, probe.LastHeldFrame);
+        }
+    }
+
+    [Theory]
+    [InlineData("click go")]
+    [InlineData("click START")]
+    [InlineData("click sTaRt")]
+    public void ClickMatchesANameOrLabelIgnoringCase(string line)
+    {
+        var f = Fixture();
+        var p = f.Play(line + "\nquit");
+        f.RunToEnd();
+        Assert.True(p.Finished, p.FailureMessage);
+        Assert.Equal(1, f.Clicks);
+    }
+
+    [Fact]
+    public void WithinGivesAnExpectationItsOwnTimeLimit()
+    {
+        var f = Fixture();
+        f.Probe.Owner.Add(new LateChange { After = 8, Show = f.Hidden, Hide = f.Go.Owner, Text = f.Status, NewText = "1,500" });
+        var p = f.Play("expect-active Hidden within 20\nexpect-inactive Hidden within 1.5\nquit");
+        f.RunToEnd();
+
+        Assert.True(p.Failed);
+        Assert.InRange(p.Clock, 8 + 1.5, 8 + 1.6);
+        Assert.Equal("fixture.txt:2: expect-inactive Hidden within 1.5: 'Hidden' is active after 1.5 s", p.FailureMessage);
+    }
+
     [Fact]
     public void HoldButtonHoldsThePointerOnTheButtonThenReleasesAndClicks()
     {
