@@ -65,7 +65,7 @@ public sealed class AdSimulation
 
     /// <summary>The networks of this engine, made on first use from the advert setting.</summary>
     public static AdSimulation For(Engine engine) =>
-        ByEngine.GetValue(engine, e => new AdSimulation(e, AdSimulationOptions.FromSetting(e.App.Setting(ModeSetting, "on"))));
+        ByEngine.GetValue(engine, e => new AdSimulation(e, AdSimulationOptions.FromSettings(e.App)));
 
     /// <summary>Sets up the networks of this engine with the given options; call before anything uses them.</summary>
     public static AdSimulation Install(Engine engine, AdSimulationOptions options)
@@ -156,13 +156,26 @@ public sealed class AdSimulation
         });
     }
 
-    internal bool CanShow => Overlay == null;
+    private readonly AdCaps caps = new();
+
+    /// <summary>
+    /// Whether an advert of this kind may go up now: nothing else is showing and the caps allow it. A show that the
+    /// caps hold back leaves the advert loaded, and says why in the log file.
+    /// </summary>
+    internal bool CanShow(AdOverlayKind kind)
+    {
+        if (Overlay != null) return false;
+        string? why = caps.HeldBack(kind, Engine.Time.RealTime, Engine.Ui.ClickingButton != null, Options);
+        if (why != null) Engine.Log.Debug(why);
+        return why == null;
+    }
 
     /// <summary>Puts an advert on screen over everything; it takes all input until it closes.</summary>
     internal AdOverlay ShowOverlay(AdFormat format, string unit, AdOverlayKind kind, Action? leftApplication, Action<bool> finished)
     {
         ShowCount++;
         Keep(shows, new AdShowRecord(format, unit));
+        caps.Shown(kind, Engine.Time.RealTime);
         var promotion = HousePromotions.All[(int)(Draw() * HousePromotions.All.Count)];
         var overlay = AdOverlay.Create(this, kind, promotion, leftApplication, watched =>
         {

@@ -36,9 +36,38 @@ public sealed class AdSimulationOptions
 
     public string RewardType { get; init; } = "reward";
 
+    /// <summary>
+    /// Seconds of play between two interstitials (or skippable placements); 0 for no cap. The game's setting
+    /// "adInterstitialGapSeconds" gives 90.
+    /// </summary>
+    public double InterstitialGapSeconds { get; init; }
+
+    /// <summary>
+    /// Seconds after a rewarded video within which no rewarded video the player did not ask for goes up; 0 for no
+    /// cap. The game's setting "adVideoGapSeconds" gives 180.
+    /// </summary>
+    public double VideoGapSeconds { get; init; }
+
     /// <summary>Where network events are handed to their subscribers; a worker thread unless a test says otherwise.</summary>
     public IAdEventDelivery Delivery { get; init; } = new WorkerThreadDelivery();
 
+    public const string InterstitialGapSetting = "adInterstitialGapSeconds";
+    public const string VideoGapSetting = "adVideoGapSeconds";
+    public const double DefaultInterstitialGapSeconds = 90;
+    public const double DefaultVideoGapSeconds = 180;
+
     /// <summary>The options the advert setting asks for ("on", "always", "never"; "off" is handled by the game).</summary>
     public static AdSimulationOptions FromSetting(string? value) => new() { Fill = FillPolicies.FromSetting(value) };
+
+    /// <summary>The options of a running game: the fill from the setting "ads", the caps from their settings.</summary>
+    public static AdSimulationOptions FromSettings(AppServices app) => new()
+    {
+        Fill = FillPolicies.FromSetting(app.Setting(AdSimulation.ModeSetting, "on")),
+        InterstitialGapSeconds = Seconds(app, InterstitialGapSetting, DefaultInterstitialGapSeconds),
+        VideoGapSeconds = Seconds(app, VideoGapSetting, DefaultVideoGapSeconds),
+    };
+
+    private static double Seconds(AppServices app, string key, double fallback) =>
+        double.TryParse(app.Setting(key, ""), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture,
+            out double s) && double.IsFinite(s) && s >= 0 ? s : fallback;
 }

@@ -46,9 +46,9 @@ public sealed class PlacementNetwork
     public void Show(string placement)
     {
         Calls++;
-        if (Touch(placement) != LoadState.Loaded || !sim.CanShow) return;
-        placements[placement] = LoadState.None;
         var kind = placement == DefaultPlacement ? AdOverlayKind.Skippable : AdOverlayKind.Rewarded;
+        if (Touch(placement) != LoadState.Loaded || !sim.CanShow(kind)) return;
+        placements[placement] = LoadState.None;
         sim.ShowOverlay(AdFormat.Placement, placement, kind, null, _ => Touch(placement));
     }
 

@@ -70,7 +70,7 @@ public sealed class Interstitial
     /// <summary>Puts the advert on screen when it is loaded and nothing else is showing; otherwise nothing happens.</summary>
     public void Show()
     {
-        if (state != LoadState.Loaded || !sim.CanShow) return;
+        if (state != LoadState.Loaded || !sim.CanShow(AdOverlayKind.Skippable)) return;
         state = LoadState.None;
         sim.Raise(Opening, this, EventArgs.Empty);
         sim.ShowOverlay(AdFormat.Interstitial, UnitId, AdOverlayKind.Skippable,
@@ -134,7 +134,7 @@ public sealed class RewardedVideo
     /// <summary>Plays the video when it is loaded and nothing else is showing; otherwise nothing happens.</summary>
     public void Show()
     {
-        if (state != LoadState.Loaded || !sim.CanShow) return;
+        if (state != LoadState.Loaded || !sim.CanShow(AdOverlayKind.Rewarded)) return;
         state = LoadState.None;
         sim.Raise(Opening, this, EventArgs.Empty);
         sim.ShowOverlay(AdFormat.RewardedVideo, UnitId, AdOverlayKind.Rewarded,
