@@ -104,6 +104,7 @@ public sealed class CarSelection : Behaviour
             {
                 Prefs.SetInt("Coins", coins - car.vehiclePrice);
                 Prefs.SetInt(CarKey(lastCar), 1);
+                Log.Write($"Car bought: car {lastCar} for {car.vehiclePrice.ToString(CultureInfo.InvariantCulture)} coins");
                 DisableAll(lastCar);
                 priceBG?.SetActive(false);
             }
@@ -115,6 +116,7 @@ public sealed class CarSelection : Behaviour
                 {
                     Prefs.SetInt("Gems", gems - car.gem);
                     Prefs.SetInt(CarKey(lastCar), 1);
+                    Log.Write($"Car bought: car {lastCar} for {car.gem.ToString(CultureInfo.InvariantCulture)} gems");
                     DisableAll(lastCar);
                     priceBG?.SetActive(false);
                 }

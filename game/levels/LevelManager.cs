@@ -98,6 +98,7 @@ public sealed class LevelManager : Behaviour
         finished = true;
         newBest = RingRecords.Submit(Prefs, Level, raceTime);
         int reached = Scenes.Active.BuildIndex - 2;
+        Log.Write($"Level {Level.ToString(CultureInfo.InvariantCulture)} completed in {raceTime.ToString("0.0", CultureInfo.InvariantCulture)} s");
         if (reached >= Prefs.GetInt("LevelComplete", 1)) Prefs.SetInt("LevelComplete", reached);
         StartRoutine(Delay(PopUpDelay));
     }

@@ -173,6 +173,7 @@ public sealed class CarInScene : Behaviour
         var controller = sceneCar[car]?.Get<VehicleController>();
         if (controller != null) controller.Enabled = false;
         isBusted = true;
+        Log.Write($"{MoneyCollection.MissionTitle()} busted: {MoneyCollection.RunSummary()}");
         OnBustImage?.Owner.SetActive(true);
         onBustText?.Owner.SetActive(true);
         Audio.ListenerVolume = 0;

@@ -31,6 +31,7 @@ public sealed class MoneyCollection : Behaviour
     public int timerCounter;
     /// <summary>Seconds of game time since the mission started, and whether its win was the mission's record.</summary>
     public float runTime;
+    private bool failLogged;
     public bool newRecord;
 
     public static int userBounties;
@@ -67,7 +68,19 @@ public sealed class MoneyCollection : Behaviour
         collectedRings = 0;
         userBounties = 0;
         timerCounter = 0;
+        Log.Write($"{MissionTitle()} started");
     }
+
+    /// <summary>"Mission 1 (Cash Hunt)": how the log names the running mission.</summary>
+    public static string MissionTitle()
+    {
+        var names = Flow.MissionSelect.MissionNames;
+        string name = missionNumber >= 0 && missionNumber < names.Length ? " (" + names[missionNumber] + ")" : "";
+        return $"Mission {Money.Plain(missionNumber + 1)}{name}";
+    }
+
+    /// <summary>What the run has taken so far, for the log: "cash $15,500, bounties 3".</summary>
+    public static string RunSummary() => $"cash ${(onscreencash == 0 ? "0" : Money.Grouped(onscreencash))}, bounties {Money.Plain(bounties)}";
 
     protected override void OnFrame()
     {
@@ -87,6 +100,8 @@ public sealed class MoneyCollection : Behaviour
     {
         if (_gametimerInstance == null || !_gametimerInstance.isGameOver) return;
         Time.TimeScale = 0;
+        if (!failLogged) Log.Write($"{MissionTitle()} failed, the time is up: {RunSummary()}");
+        failLogged = true;
         if (LevelFailPanel != null && !LevelFailPanel.ActiveSelf) Audio.ListenerVolume = 0;
         LevelFailPanel?.SetActive(true);
         ResetStaticValue();
@@ -137,6 +152,7 @@ public sealed class MoneyCollection : Behaviour
 
     private void Complete()
     {
+        Log.Write($"{MissionTitle()} won: {RunSummary()}");
         newRecord = BestTimes.Submit(Prefs, RecordKey(missionNumber), runTime);
         Audio.ListenerVolume = 0;
         LevelCompletePanel?.SetActive(true);

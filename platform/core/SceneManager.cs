@@ -163,7 +163,7 @@ public sealed class SceneManager
         var old = Active;
         old.Unload();
         Active = next;
-        engine.Log.Debug($"scene started: {next.BuildIndex} {next.Name}");
+        engine.Log.Write(next.BuildIndex >= 0 ? $"Scene loaded: {next.BuildIndex} {next.Name}" : $"Scene loaded: {next.Name}");
         next.Start();
         SceneStarted?.Invoke(next);
     }

@@ -20,7 +20,8 @@ public class StartupTests
 
         game.Click("Accept");
         Assert.Equal(1, game.Prefs.GetInt("ConsentPopUp", 0));
-        Assert.Equal(["Value of ConsentPopup0", "Value of ConsentPopup1", "main menu loading"], game.Log.Lines.Where(l => !l.StartsWith('#')).Take(3));
+        Assert.Equal(["Scene loaded: 0 Splash", "Value of ConsentPopup0", "Value of ConsentPopup1", "main menu loading"],
+            game.Log.Lines.Where(l => !l.StartsWith('#')).Take(4));
         Assert.True(game.Object("AdsManager").ActiveSelf);
         Assert.True(game.Object("SplashPanel").ActiveInHierarchy);
         Assert.True(game.Object("CB").ActiveInHierarchy);

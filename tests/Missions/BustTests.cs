@@ -32,6 +32,7 @@ public sealed class BustTests
         Assert.True(m.Shown("onBustText"));
         Assert.True(m.Shown("OnBustImage"));
         Assert.False(m.FailPanel.ActiveSelf);
+        Assert.Contains("Mission 2 (Bounty Collection) busted: cash $5,000, bounties 1", m.Game.Log.Lines);
 
         Assert.True(m.Game.RunUntil(() => m.FailPanel.ActiveSelf, CarInScene.BustedPanelDelay + 0.5f));
         Assert.Equal(0f, m.Engine.Time.TimeScale);

@@ -15,6 +15,7 @@ public class LevelEndTests
         Assert.Null(run.Engine.Scenes.FindByName("Arrow"));
         Assert.Equal(2, run.Game.Prefs.GetInt("LevelComplete", 0));
         Assert.Equal(300, run.Game.Prefs.GetInt("Coins", 0));
+        Assert.Single(run.Game.Log.Lines, l => l.StartsWith("Level 1 completed in ") && l.EndsWith(" s"));
         int before = run.Ads.Received.Count;
 
         Assert.False(run.Game.RunUntil(() => run.Popup.ActiveSelf, 4.9f));
