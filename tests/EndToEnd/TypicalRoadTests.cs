@@ -205,7 +205,7 @@ public sealed class TypicalRoadTests
     /// <summary>The scenes in the order they started, as "INDEX NAME".</summary>
     private static string[] ScenesStarted(string[] log)
     {
-        const string prefix = "# scene started: ";
+        const string prefix = "Scene loaded: ";
         return log.Where(l => l.StartsWith(prefix, StringComparison.Ordinal)).Select(l => l[prefix.Length..]).ToArray();
     }
 
