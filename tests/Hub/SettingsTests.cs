@@ -6,6 +6,8 @@ using CashChase.Tests.Game;
 
 namespace CashChase.Tests.Hub;
 
+// The steering tiles are checked in the next mission, whose run totals are class-wide: one mission test at a time.
+[Collection(Missions.MissionCollection.Name)]
 public class SettingsTests
 {
     private static readonly string[] Marks = ["touchScreenHighlighter", "SteeringModeHighlighter", "TiltModeHighlighter"];

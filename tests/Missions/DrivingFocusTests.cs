@@ -7,6 +7,7 @@ using CashChase.Tests.RingLevels;
 namespace CashChase.Tests.Missions;
 
 /// <summary>Arrow keys drive the car; they never leave a menu focus ring on the on-screen driving controls.</summary>
+[Collection(MissionCollection.Name)]
 public class DrivingFocusTests
 {
     // Up first: from no focus it moves back to the last button in reading order, the bottom-right pedal.

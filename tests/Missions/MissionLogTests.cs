@@ -1,6 +1,7 @@
 namespace CashChase.Tests.Missions;
 
 /// <summary>The plain log lines that say how a mission went, each written once, with what the run took.</summary>
+[Collection(MissionCollection.Name)]
 public class MissionLogTests
 {
     private static string[] MissionLines(MissionGame m) => m.Game.Log.Lines.Where(l => l.StartsWith("Mission ")).ToArray();
