@@ -58,9 +58,9 @@ public class AdCapTests
             ad.Load(Request);
             Run(0.05f);
             Assert.True(ad.IsLoaded);
-            int before = Sim.Shows.Count;
+            long before = Sim.ShowCount;
             ad.Show();
-            bool shown = Sim.Shows.Count > before;
+            bool shown = Sim.ShowCount > before;
             // Held back, it stays loaded for a later show.
             Assert.Equal(!shown, ad.IsLoaded);
             if (shown) CloseOverlay();
@@ -73,10 +73,10 @@ public class AdCapTests
             Video.Load(Request, "video");
             Run(0.05f);
             Assert.True(Video.IsLoaded);
-            int before = Sim.Shows.Count;
+            long before = Sim.ShowCount;
             if (byClick) Click(Ask);
             else Video.Show();
-            bool shown = Sim.Shows.Count > before;
+            bool shown = Sim.ShowCount > before;
             Assert.Equal(!shown, Video.IsLoaded);
             if (shown) Run(1.2f);
             Assert.Null(Sim.Overlay);
@@ -124,7 +124,7 @@ public class AdCapTests
 
         r.Run(60);
         Assert.True(r.Interstitial());
-        Assert.Equal(2, r.Sim.Shows.Count);
+        Assert.Equal(2L, r.Sim.ShowCount);
     }
 
     [Fact]
