@@ -50,8 +50,7 @@ public sealed class DrivingKeys : Behaviour
         }
         if (!driving) return;
         if (map.WentDown(KeyBindings.Repair)) c.RepairCar();
-        // The car's body puts itself back on its wheels when asked; a car without that operation ignores it.
-        if (map.WentDown(KeyBindings.Reset)) (c.car ?? FindWithTag("Car"))?.SendMessage("PutUpright");
+        if (map.WentDown(KeyBindings.Reset)) (c.car ?? FindWithTag("Car"))?.Get<VehicleBody>()?.PutUpright();
     }
 
     private static void Edge(ref bool state, bool now, Action<bool> changed)

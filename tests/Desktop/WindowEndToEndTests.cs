@@ -143,6 +143,24 @@ public sealed class WindowEndToEndTests : IDisposable
     }
 
     [XvfbFact]
+    public void The_settings_page_resizes_the_window_at_once_and_the_next_start_opens_at_that_size()
+    {
+        var script = Script("size.txt", "click LATER", "click onClickSetting", "click \"MORE SETTINGS\"", "click ChangeWindowSize(1)", "wait 0.5",
+            $"screenshot {Shot("bigger.png")}", "expect-pref WindowSize 1600x900", "quit");
+        var run = WindowRun.InXvfb(["--data-dir", DataDir, "--scene", "1", "--ads", "never", "--window", "1280x720", "--play", script]);
+        Assert.True(run.Code == 0, run.ToString());
+        var shot = Load(Shot("bigger.png"));
+        Assert.Equal((1600, 900), (shot.Width, shot.Height));
+
+        // Without --window the stored size is the window's.
+        var again = Script("again.txt", "wait 0.3", $"screenshot {Shot("again.png")}", "quit");
+        run = WindowRun.InXvfb(["--data-dir", DataDir, "--scene", "1", "--ads", "never", "--play", again]);
+        Assert.True(run.Code == 0, run.ToString());
+        var second = Load(Shot("again.png"));
+        Assert.Equal((1600, 900), (second.Width, second.Height));
+    }
+
+    [XvfbFact]
     public void Fullscreen_covers_the_whole_screen()
     {
         var script = Script("full.txt", "wait 0.5", $"screenshot {Shot("full.png")}", "quit");

@@ -71,6 +71,18 @@ public sealed class KeyBindingTests
     }
 
     [Fact]
+    public void The_bound_reset_key_puts_a_ring_level_car_back_on_its_wheels()
+    {
+        using var run = new LevelRun("Level 1");
+        KeyBindings.Rebind(run.Engine, Entry(KeyBindings.Reset), KeyBindings.Slot.Key, InputBinding.Of(Key.G));
+        run.Car.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
+        run.Game.Press(Key.R);
+        Assert.True(Vector3.Dot(run.Car.Transform.Up, Vector3.UnitY) < 0.5f);
+        run.Game.Press(Key.G);
+        Assert.True(Vector3.Dot(run.Car.Transform.Up, Vector3.UnitY) > 0.95f);
+    }
+
+    [Fact]
     public void A_rebinding_drives_the_mission_car_and_the_pause_key_pauses()
     {
         using var m = MissionGame.Start(0);
