@@ -103,4 +103,37 @@ public sealed class RecordedDrivingTests : IDisposable
         }
         return (s1 * s1 + s2 * s2 - c * s1 * s2) / x.Length;
     }
+
+    [Fact]
+    public void A_police_siren_grows_louder_as_the_police_car_closes_in_on_a_car_standing_still()
+    {
+        string data = File("data");
+        Directory.CreateDirectory(data);
+        var prefs = new CashChase.Platform.Prefs.PreferenceStore(Path.Combine(data, GameRunner.PrefsFileName), _ => { });
+        prefs.SetInt("missionSelect", 1);
+        prefs.SaveIfDirty();
+        var nearest = new List<float>();
+        int code = GameRunner.Run(new RunOptions
+        {
+            Headless = true, DataDir = data, Scene = "Mission", Ads = "never", Seconds = 10.5, RecordAudio = File("siren.wav"),
+        }, TextWriter.Null, TextWriter.Null, engine => engine.FrameEnded += e =>
+        {
+            var cars = e.Scenes.FindBehaviour<CarInScene>();
+            var player = cars?.PlayerCar;
+            float d = float.MaxValue;
+            if (player != null)
+                foreach (var police in cars!.AiCar)
+                    if (police is { ActiveInHierarchy: true })
+                        d = MathF.Min(d, System.Numerics.Vector3.Distance(police.Transform.Position, player.Transform.Position));
+            nearest.Add(d);
+        });
+        Assert.Equal(0, code);
+        var wav = Wav.Read(File("siren.wav"));
+        // Once a police car is in the scene, far; then at the end, as close as it came.
+        int far = Enumerable.Range(1, 10).First(s => nearest[s * 60] < 150), near = 10;
+        double farLevel = Band(wav, far, 650, 1200), nearLevel = Band(wav, near, 650, 1200);
+        string seen = $"{nearest[far * 60]:0} m at {far} s: {farLevel:0.000000}; {nearest[near * 60]:0} m at {near} s: {nearLevel:0.000000}";
+        Assert.True(nearest[near * 60] < nearest[far * 60] / 2, seen);
+        Assert.True(nearLevel > 3 * farLevel, seen);
+    }
 }
