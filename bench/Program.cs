@@ -36,6 +36,7 @@ public static class Program
         // Figures that need a process of their own run the bench again with "child".
         if (args.Length > 0 && args[0] == "child") return ChildProcess.Serve(args[1..]);
         if (args.Length > 0 && args[0] is "captures" or "compare") return Captures.Run(args);
+        if (args.Length > 0 && args[0] == "shots") return Shots.Run(args[1..]);
         wanted = args.Where(a => !a.StartsWith('-')).ToList();
         Options = args.Where(a => a.StartsWith('-')).ToList();
         foreach (var (name, run) in Benchmarks)

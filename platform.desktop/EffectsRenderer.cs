@@ -24,10 +24,11 @@ internal sealed class EffectsRenderer : IDisposable
     }
 
     /// <summary>Inside the 3D pass of <paramref name="camera"/>.</summary>
-    public void Draw(Engine engine, Camera camera)
+    public void Draw(Engine engine, Camera camera, SceneLook look)
     {
         var g = engine.Graphics;
-        if (g.SkidMarkSets.Count == 0 && g.Emitters.Count == 0) return;
+        bool glows = g.Glow && g.Glows.Count > 0;
+        if (g.SkidMarkSets.Count == 0 && g.Emitters.Count == 0 && !glows) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
@@ -41,6 +42,7 @@ internal sealed class EffectsRenderer : IDisposable
                 if (e.Blend == ParticleBlend.Alpha) DrawParticles(e, view);
             Rlgl.DrawRenderBatchActive();
             Raylib.BeginBlendMode(BlendMode.Additive);
+            if (glows) DrawGlows(g, view, camera, look);
             foreach (var e in g.Emitters)
                 if (e.Blend == ParticleBlend.Additive) DrawParticles(e, view);
             Rlgl.DrawRenderBatchActive();
@@ -80,6 +82,46 @@ internal sealed class EffectsRenderer : IDisposable
             Vertex(s.From + side + lift);
             Rlgl.End();
         }
+    }
+
+    /// <summary>
+    /// Halos as soft additive quads, a little nearer the camera than their lamp so its own faces do not cut them,
+    /// never smaller than their share of the view so they read from afar, and fading into the fog.
+    /// </summary>
+    private void DrawGlows(GraphicsSettings g, in View view, Camera camera, SceneLook look)
+    {
+        float tanV = MathF.Tan(Math.Clamp(camera.FieldOfView, 1f, 170f) * MathF.PI / 360f);
+        bool fog = look.FogEnd > look.FogStart && look.FogEnd > 0;
+        Rlgl.SetTexture(dot.Id);
+        foreach (var glow in g.Glows)
+        {
+            var c = glow.Shine;
+            if (c.A <= 0.01f) continue;
+            var to = glow.Transform.Position - view.Position;
+            float depth = Vector3.Dot(to, view.Forward);
+            if (depth < camera.Near + 0.5f) continue;
+            float distance = to.Length();
+            float k = fog ? 1f - MathUtil.Clamp01((distance - look.FogStart) / (look.FogEnd - look.FogStart)) : 1f;
+            if (k <= 0.02f) continue;
+            float half = MathF.Max(glow.Size, 2 * depth * tanV * glow.MinScreenShare) / 2;
+            var pos = glow.Transform.Position - to / distance * MathF.Min(half, distance / 2);
+            Vector3 right = view.Right * half, up = view.Up * half;
+            byte a = (byte)Math.Clamp((int)(c.A * k * 255), 0, 255);
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.SetTexture(dot.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(c.R8, c.G8, c.B8, a);
+            Rlgl.TexCoord2f(0, 0);
+            Vertex(pos - right + up);
+            Rlgl.TexCoord2f(0, 1);
+            Vertex(pos - right - up);
+            Rlgl.TexCoord2f(1, 1);
+            Vertex(pos + right - up);
+            Rlgl.TexCoord2f(1, 0);
+            Vertex(pos + right + up);
+            Rlgl.End();
+        }
+        Rlgl.SetTexture(0);
     }
 
     private void DrawParticles(ParticleEmitter e, in View view)

@@ -279,7 +279,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         try
         {
             DrawMeshes(camera, look, view, aspect, height);
-            effects.Draw(engine, camera);
+            effects.Draw(engine, camera, look);
         }
         finally
         {

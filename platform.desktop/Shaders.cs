@@ -170,7 +170,7 @@ internal static class Shaders
             // Sunlight reaches the point unless the sun's depth map holds something nearer the sun: the map of
             // what stands still, then the small one of what moves around the view.
             // Light from the rest of the sky keeps a share of the sun in the shade.
-            const float ShadowLight = 0.3;
+            const float ShadowLight = 0.25;
             float sun = 1.0;
             if (shadowMode > 0 && fragSun.r + fragSun.g + fragSun.b > 0.0)
             {

@@ -91,6 +91,8 @@ public static class CarEffectsKit
             car.Add(new PickupBurst());
         }
         car.Add(fx);
+        foreach (var lamp in car.GetAllInChildren<MeshRenderer>())
+            if (lamp.SharedMaterial == CarModels.Headlight) lamp.Owner.Add(new Glow { Source = lamp, Size = 0.9f, Intensity = 0.55f });
         return fx;
     }
 

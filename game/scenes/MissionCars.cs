@@ -101,7 +101,9 @@ public static class MissionCars
         var o = look.AddChild(name);
         o.Transform.LocalPosition = new Vector3(x, 1.75f, -0.35f);
         o.Transform.LocalScale = new Vector3(0.5f, 0.14f, 0.3f);
-        return o.Add(new MeshRenderer { Mesh = Mesh.Box, SharedMaterial = m, CastsShadow = false });
+        var lamp = o.Add(new MeshRenderer { Mesh = Mesh.Box, SharedMaterial = m, CastsShadow = false });
+        o.Add(new Glow { Source = lamp, Size = 1.8f, Intensity = 0.9f, MinScreenShare = 0.025f });
+        return lamp;
     }
 
     private static void WheelVisuals(SceneObject car, SceneObject look)

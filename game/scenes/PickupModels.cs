@@ -77,6 +77,7 @@ public static class PickupModels
         light.Transform.LocalPosition = new Vector3(0, 7, 0);
         light.Transform.LocalScale = new Vector3(0.5f, 14, 0.5f);
         light.Add(new MeshRenderer { Mesh = Mesh.Cylinder, SharedMaterial = beam, CastsShadow = false });
+        model.Add(new Glow { Color = beam.Color.WithAlpha(1), Size = 3.4f, Intensity = 0.5f, MinScreenShare = 0.03f });
         var halo = pickup.AddChild("Ring");
         halo.Transform.LocalPosition = new Vector3(0, 0.08f, 0);
         halo.Transform.LocalScale = new Vector3(3.4f, 1, 3.4f);
