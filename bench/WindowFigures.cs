@@ -20,10 +20,12 @@ public static class WindowFigures
             {
                 string fps = $"window.{scene}.{label}.fps";
                 bool alloc = scene == "mission" && label == "720";
-                if (!Program.IsWanted(fps) && !(alloc && Program.IsWanted("window.mission.alloc"))) continue;
+                if (!Program.IsWanted(fps) && !(alloc && Program.IsWanted("window.mission.alloc")) &&
+                    !(label == "720" && Program.IsWanted($"window.{scene}.draws"))) continue;
                 if (ChildProcess.Run("window", scene, Str(w), Str(h), "0", "5") is not { } f) return;
                 Program.Print(fps, f["fps"], "frames/s");
                 if (alloc) Program.Print("window.mission.alloc", f["alloc"], "bytes");
+                if (label == "720") Program.Print($"window.{scene}.draws", f["calls"], "draws");
             }
         if (Program.IsWanted("window.mission.1080.paced.p99") && ChildProcess.Run("window", "mission", "1920", "1080", "60", "10") is { } paced)
             Program.Print("window.mission.1080.paced.p99", paced["p99"], "ms");
@@ -33,7 +35,7 @@ public static class WindowFigures
 
     /// <summary>
     /// In the child: opens the window, loads the scene, warms up, then runs for <paramref name="seconds"/> and prints
-    /// the frame rate, the 99th-percentile time between frames and the bytes allocated a frame.
+    /// the frame rate, the 99th-percentile time between frames, the bytes allocated and the world's draw calls a frame.
     /// </summary>
     public static int Child(string sceneName, int width, int height, int targetFps, double seconds)
     {
@@ -54,10 +56,11 @@ public static class WindowFigures
             var gaps = new List<double>();
             long before = GC.GetAllocatedBytesForCurrentThread();
             var sw = Stopwatch.StartNew();
-            double last = 0;
+            double last = 0, calls = 0;
             while (sw.Elapsed.TotalSeconds < seconds)
             {
                 engine.RunFrame(host.NextFrame());
+                calls += host.WorldDrawCalls;
                 double now = sw.Elapsed.TotalMilliseconds;
                 gaps.Add(now - last);
                 last = now;
@@ -69,6 +72,7 @@ public static class WindowFigures
             Program.Print("fps", gaps.Count / (last / 1000), "frames/s");
             Program.Print("p99", gaps[(int)(gaps.Count * 0.99)], "ms");
             Program.Print("alloc", allocated / (double)gaps.Count, "bytes");
+            Program.Print("calls", calls / gaps.Count, "draws");
         }
         return 0;
     }

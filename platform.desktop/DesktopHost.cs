@@ -111,6 +111,9 @@ public sealed unsafe class DesktopHost : IHost, IDisposable
 
     public bool IsHeadless => false;
 
+    /// <summary>Meshes drawn for the world in the last frame (for measuring).</summary>
+    public int WorldDrawCalls => scene.DrawCalls;
+
     public bool CloseRequested => disposed || Raylib.WindowShouldClose();
 
     /// <summary>Whether sound goes to a device (without one the game runs silently).</summary>
@@ -173,10 +176,10 @@ public sealed unsafe class DesktopHost : IHost, IDisposable
         }
 
         var (w, h) = ScreenSize;
-        Guard(engine, "preparing the UI", () =>
+        Guard(engine, "preparing the UI", (engine, ui), static s =>
         {
-            engine.Ui.Layout();
-            ui.Prepare(engine);
+            s.engine.Ui.Layout();
+            s.ui.Prepare(s.engine);
         });
         Raylib.BeginDrawing();
         Render(engine, Camera.Main(engine), w, h, withUi: true);
@@ -189,21 +192,26 @@ public sealed unsafe class DesktopHost : IHost, IDisposable
     {
         var look = engine.Scenes.Active.Look;
         Raylib.ClearBackground(Raylib_cs.Color.Black);
-        if (look.Draw3D && camera != null) Guard(engine, "drawing the world", () => scene.Draw(engine, camera, look, width, height));
+        if (look.Draw3D && camera != null)
+            Guard(engine, "drawing the world", (scene, engine, camera, look, width, height),
+                static s => s.scene.Draw(s.engine, s.camera, s.look, s.width, s.height));
         if (!withUi) return;
-        Guard(engine, "drawing the UI", () =>
+        Guard(engine, "drawing the UI", (engine, ui), static s =>
         {
-            engine.Ui.Layout();
-            ui.Draw(engine);
+            s.engine.Ui.Layout();
+            s.ui.Draw(s.engine);
         });
     }
 
-    /// <summary>A failure while drawing is logged once and the game goes on (the frame misses that part).</summary>
-    private void Guard(Engine engine, string what, Action draw)
+    /// <summary>
+    /// A failure while drawing is logged once and the game goes on (the frame misses that part). What is drawn comes
+    /// as a state and a static call, so that a frame makes no closures.
+    /// </summary>
+    private void Guard<T>(Engine engine, string what, T state, Action<T> draw)
     {
         try
         {
-            draw();
+            draw(state);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

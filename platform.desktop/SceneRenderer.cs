@@ -21,7 +21,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>Frames without change after which a renderer joins a static batch.</summary>
     public const int StaticAfterFrames = 30;
 
-    private const float ChunkSize = 128f;
+    private const float ChunkSize = 256f;
     private const float PlaneCell = 8f;
 
     /// <summary>Below this size on screen (radius in pixels) a round shape is drawn coarse.</summary>
@@ -287,9 +287,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>Meshes drawn in the last view of the world: batches, instanced groups and see-through ones.</summary>
+    public int DrawCalls { get; private set; }
+
     private void DrawMeshes(Camera camera, SceneLook look, ViewVolume view, float aspect, int height)
     {
         var pos = camera.Transform.Position;
+        int calls = 0;
 
         // Static batches, near ones first so that the depth test saves shading behind them.
         visibleChunks.Clear();
@@ -302,6 +306,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 c.Key.Emissive, RColor.White);
             var parts = c.FarParts.Count > 0 && distance - c.Radius > FarBatchDistance ? c.FarParts : c.Parts;
             foreach (var part in parts) Raylib.DrawMesh(part, plain.Material, Matrix4x4.Identity);
+            calls += parts.Count;
         }
 
         // Everything else, instanced per mesh and surface; see-through ones afterwards, far ones first.
@@ -329,6 +334,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             instanced.SetSurface(TextureOf(key.Texture), textures.White, Repeat(key.Texture), key.Emissive, RColor.White);
             var span = CollectionsMarshal.AsSpan(list);
             fixed (Matrix4x4* p = span) Raylib.DrawMeshInstanced(Unit(key.Mesh, key.Far).Gpu, instanced.Material, p, span.Length);
+            calls++;
         }
         DrawSky(camera, look, aspect, height);
         transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
@@ -339,6 +345,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             WhiteVertexColour(gpu, plain.Shader);
             Raylib.DrawMesh(gpu, plain.Material, Matrix4x4.Transpose(t.World * Mirror));
         }
+        DrawCalls = calls + transparent.Count;
     }
 
     /// <summary>
