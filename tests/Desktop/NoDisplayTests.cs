@@ -13,7 +13,7 @@ public sealed class NoDisplayTests : IDisposable
 
     private string[] Args => ["--data-dir", Path.Combine(folder.Path, "data"), "--seconds", "1"];
 
-    private static void AssertNoDisplay(WindowRun.Result run)
+    private static void AssertNoDisplay(ChildResult run)
     {
         Assert.True(run.Code == 4, run.ToString());
         Assert.Equal([WindowRun.NoDisplayLine], run.StderrLines);

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using CashChase.Tests.Desktop;
 
 namespace CashChase.Tests.EndToEnd;
@@ -27,13 +26,6 @@ public sealed class RoadProgram
     /// <summary>The arguments before the program's own (the dll, for the dotnet host).</summary>
     public string[] Prefix { get; }
 
-    public sealed record Result(int Code, string Stdout, string Stderr)
-    {
-        public string[] StdoutLines => WindowRun.Lines(Stdout);
-
-        public override string ToString() => $"exit {Code}\n--- stdout\n{Stdout}\n--- stderr\n{Stderr}";
-    }
-
     /// <summary>The folder above the test binaries that holds the solution.</summary>
     public static string RepositoryRoot { get; } = FindRoot();
 
@@ -41,28 +33,28 @@ public sealed class RoadProgram
 
     public static RoadProgram For(string name) => name switch
     {
-        Built => new RoadProgram(Built, DotnetHost(), [BuiltDll()]),
+        Built => new RoadProgram(Built, ChildProcess.DotnetHost(), [ChildProcess.BuiltProgram()]),
         Published => new RoadProgram(Published, PublishedPath, []),
         _ => throw new ArgumentException($"no program is called '{name}'", nameof(name)),
     };
 
     /// <summary>The program without a display (the prefs commands).</summary>
-    public Result Run(params string[] args) => Start(File, Prefix.Concat(args), null, TimeSpan.FromMinutes(1));
+    public ChildResult Run(params string[] args) => ChildProcess.Run(ChildProcess.Info(File, Prefix.Concat(args)), TimeSpan.FromMinutes(1));
 
     /// <summary>
     /// The program in a window under xvfb-run, started in <paramref name="workingDirectory"/> (where the script's
     /// screenshots land). Each run gets a display number of its own, never one that a server still holds: xvfb-run
     /// does not wait for its server to go, and a window opened on a dying server breaks half way.
     /// </summary>
-    public Result InWindow(string workingDirectory, TimeSpan limit, params string[] args)
+    public ChildResult InWindow(string workingDirectory, TimeSpan limit, params string[] args)
     {
-        string xvfb = FindOnPath("xvfb-run") ?? throw new InvalidOperationException(WindowRun.WhyNoXvfb);
+        string xvfb = ChildProcess.FindOnPath("xvfb-run") ?? throw new InvalidOperationException(WindowRun.WhyNoXvfb);
         for (int attempt = 0; ; attempt++)
         {
             var command = new List<string> { "-n", FreshDisplayNumber().ToString(), "-s", WindowRun.Screen, File };
             command.AddRange(Prefix);
             command.AddRange(args);
-            var r = Start(xvfb, command, workingDirectory, limit);
+            var r = ChildProcess.Run(ChildProcess.Info(xvfb, command, workingDirectory: workingDirectory), limit);
             if (attempt < 2 && r.Code != 0 && r.Stderr.Contains("Xvfb failed to start")) continue;
             return r;
         }
@@ -71,59 +63,7 @@ public sealed class RoadProgram
     // Apart from the range of the other window tests, so that a test run beside them does not meet their servers.
     private static int nextDisplay = 9000 + Environment.ProcessId % 1000 * 20;
 
-    private static int FreshDisplayNumber()
-    {
-        while (true)
-        {
-            int n = Interlocked.Increment(ref nextDisplay);
-            if (n > 30000) Interlocked.Exchange(ref nextDisplay, 9000);
-            if (!System.IO.File.Exists($"/tmp/.X{n}-lock") && !System.IO.File.Exists($"/tmp/.X11-unix/X{n}")) return n;
-        }
-    }
-
-    private static Result Start(string file, IEnumerable<string> args, string? workingDirectory, TimeSpan limit)
-    {
-        var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        if (workingDirectory != null) psi.WorkingDirectory = workingDirectory;
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(limit))
-        {
-            p.Kill(entireProcessTree: true);
-            p.WaitForExit();
-            Assert.Fail($"cashchase did not end within {limit.TotalMinutes:0.#} minutes\n--- stdout\n{stdout.Result}\n--- stderr\n{stderr.Result}");
-        }
-        p.WaitForExit();
-        return new Result(p.ExitCode, stdout.Result, stderr.Result);
-    }
-
-    private static string BuiltDll()
-    {
-        string dll = Path.Combine(AppContext.BaseDirectory, "cashchase.dll");
-        Assert.True(System.IO.File.Exists(dll), $"the program is missing at {dll}");
-        return dll;
-    }
-
-    private static string DotnetHost()
-    {
-        string? host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(host) && System.IO.File.Exists(host)) return host;
-        string? self = Environment.ProcessPath;
-        if (self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet") return self;
-        return FindOnPath("dotnet") ?? "dotnet";
-    }
-
-    private static string? FindOnPath(string name)
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries))
-        {
-            var candidate = Path.Combine(dir, name);
-            if (System.IO.File.Exists(candidate)) return candidate;
-        }
-        return null;
-    }
+    private static int FreshDisplayNumber() => ChildProcess.FreshDisplayNumber(ref nextDisplay, 9000);
 
     private static string FindRoot()
     {

@@ -47,11 +47,8 @@ public sealed class DisplayGoneTests : IDisposable
         File.WriteAllLines(script, [.. reach, $"screenshot {Marker}", "wait 600"]);
 
         using var server = XServer.Start();
-        var psi = new ProcessStartInfo(DotnetHost()) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        string[] args = [ProgramDll(), "--data-dir", DataDir, "--play", script, .. options];
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = ":" + server.Display;
-        psi.Environment.Remove("WAYLAND_DISPLAY");
+        var psi = ChildProcess.Info(ChildProcess.DotnetHost(), [ChildProcess.BuiltProgram(), "--data-dir", DataDir, "--play", script, .. options],
+            new Dictionary<string, string?> { ["DISPLAY"] = ":" + server.Display, ["WAYLAND_DISPLAY"] = null });
         using var game = Process.Start(psi)!;
         var stdout = game.StandardOutput.ReadToEndAsync();
         var stderr = game.StandardError.ReadToEndAsync();
@@ -75,8 +72,8 @@ public sealed class DisplayGoneTests : IDisposable
         string output = $"exit {game.ExitCode}\n--- stdout\n{await stdout}\n--- stderr\n{await stderr}";
         // Not a crash (a signal would show as 128 + its number) but the game's own ending.
         Assert.True(game.ExitCode == 1, $"{where}: {output}");
-        Assert.Equal([GameRunner.DisplayLostLine], WindowRun.Lines(await stderr));
-        Assert.DoesNotContain(WindowRun.Lines(await stdout), l => l.StartsWith("error", StringComparison.OrdinalIgnoreCase));
+        Assert.Equal([GameRunner.DisplayLostLine], ChildProcess.Lines(await stderr));
+        Assert.DoesNotContain(ChildProcess.Lines(await stdout), l => l.StartsWith("error", StringComparison.OrdinalIgnoreCase));
         Assert.Contains("# the connection to the display broke", File.ReadAllLines(Path.Combine(DataDir, "log.txt")));
 
         var expected = options.Length > 0 ? SavedProgress.Entries : [("ConsentPopUp", PrefType.Int, "1")];
@@ -89,21 +86,5 @@ public sealed class DisplayGoneTests : IDisposable
     {
         if (!game.HasExited) return "(still running)";
         return $"--- stdout\n{await stdout}\n--- stderr\n{await stderr}";
-    }
-
-    private static string ProgramDll()
-    {
-        string dll = Path.Combine(AppContext.BaseDirectory, "cashchase.dll");
-        Assert.True(File.Exists(dll), $"the program is missing at {dll}");
-        return dll;
-    }
-
-    private static string DotnetHost()
-    {
-        string? host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(host) && File.Exists(host)) return host;
-        string? self = Environment.ProcessPath;
-        if (self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet") return self;
-        return XServer.FindOnPath("dotnet") ?? "dotnet";
     }
 }

@@ -13,7 +13,7 @@ internal sealed class XServer : IDisposable
         Display = display;
     }
 
-    public static string? XvfbPath => FindOnPath("Xvfb");
+    public static string? XvfbPath => ChildProcess.FindOnPath("Xvfb");
 
     /// <summary>Why no server can be started here, or null when one can.</summary>
     public static string? WhyNot => XvfbPath == null ? "Xvfb is not installed (.ci/run installs it: apt-get install xvfb)" : null;
@@ -55,16 +55,6 @@ internal sealed class XServer : IDisposable
     {
         Kill();
         process.Dispose();
-    }
-
-    public static string? FindOnPath(string name)
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries))
-        {
-            var candidate = Path.Combine(dir, name);
-            if (File.Exists(candidate)) return candidate;
-        }
-        return null;
     }
 }
 

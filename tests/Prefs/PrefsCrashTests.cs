@@ -32,15 +32,6 @@ public sealed class PrefsCrashTests : IDisposable
         return path!;
     }
 
-    private static string DotnetHost()
-    {
-        string? host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(host) && File.Exists(host)) return host;
-        string? self = Environment.ProcessPath;
-        if (self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet") return self;
-        return "dotnet";
-    }
-
     private static async Task<string> StderrIfExited(Process child, Task<string> stderr) =>
         child.HasExited ? await stderr : "(still running)";
 
@@ -48,7 +39,7 @@ public sealed class PrefsCrashTests : IDisposable
     public async Task AKillAtAnyMomentLeavesAWholeFileFromOneSave()
     {
         string dll = WriterDll();
-        string host = DotnetHost();
+        string host = ChildProcess.DotnetHost();
         int seed = Environment.TickCount;
         var random = new Random(seed);
         _output.WriteLine($"seed {seed}");
@@ -138,7 +129,7 @@ public sealed class PrefsCrashTests : IDisposable
         {
             var writers = Enumerable.Range(0, 2).Select(_ =>
             {
-                var start = new ProcessStartInfo(DotnetHost()) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+                var start = new ProcessStartInfo(ChildProcess.DotnetHost()) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
                 start.ArgumentList.Add(dll);
                 start.ArgumentList.Add(_folder.PrefsFile);
                 return Process.Start(start)!;

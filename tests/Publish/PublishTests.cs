@@ -89,5 +89,5 @@ public sealed class PublishTests : IDisposable
         Assert.Single(Directory.GetFiles(ExtractDir, "libraylib.so", SearchOption.AllDirectories));
     }
 
-    private static string XvfbRun() => Faults.XServer.FindOnPath("xvfb-run")!;
+    private static string XvfbRun() => ChildProcess.FindOnPath("xvfb-run")!;
 }

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace CashChase.Tests.Publish;
 
 /// <summary>
@@ -30,22 +28,11 @@ internal static class PublishedProgram
         return null;
     }
 
-    public sealed record Result(int Code, string Stdout, string Stderr)
-    {
-        public string[] StdoutLines => Lines(Stdout);
-        public string[] StderrLines => Lines(Stderr);
-
-        public override string ToString() => $"exit {Code}\n--- stdout\n{Stdout}\n--- stderr\n{Stderr}";
-    }
-
-    public static string[] Lines(string text) =>
-        text.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')).ToArray();
-
     /// <summary>
     /// Runs the program (under <paramref name="wrapper"/> when given, e.g. xvfb-run) with a bundle folder of the
     /// test's own, so that what it unpacks can be looked at.
     /// </summary>
-    public static Result Run(string extractDir, string[] args, string? wrapper = null, params string[] wrapperArgs)
+    public static ChildResult Run(string extractDir, string[] args, string? wrapper = null, params string[] wrapperArgs)
     {
         // xvfb-run -a can lose a race for a display number against another server: try again then.
         for (int attempt = 0; ; attempt++)
@@ -55,29 +42,17 @@ internal static class PublishedProgram
         }
     }
 
-    private static Result RunOnce(string extractDir, string[] args, string? wrapper, string[] wrapperArgs)
+    private static ChildResult RunOnce(string extractDir, string[] args, string? wrapper, string[] wrapperArgs)
     {
-        var psi = new ProcessStartInfo(wrapper ?? Path!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (wrapper != null)
-        {
-            foreach (var a in wrapperArgs) psi.ArgumentList.Add(a);
-            psi.ArgumentList.Add(Path!);
-        }
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment["DOTNET_BUNDLE_EXTRACT_BASE_DIR"] = extractDir;
+        string[] command = wrapper == null ? args : [.. wrapperArgs, Path!, .. args];
         // The published program brings its own runtime: nothing of the SDK's may help it.
-        psi.Environment.Remove("DOTNET_ROOT");
-        psi.Environment.Remove("DOTNET_HOST_PATH");
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(180_000))
+        var env = new Dictionary<string, string?>
         {
-            p.Kill(entireProcessTree: true);
-            Assert.Fail("the published program did not end within three minutes");
-        }
-        p.WaitForExit();
-        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+            ["DOTNET_BUNDLE_EXTRACT_BASE_DIR"] = extractDir,
+            ["DOTNET_ROOT"] = null,
+            ["DOTNET_HOST_PATH"] = null,
+        };
+        return ChildProcess.Run(ChildProcess.Info(wrapper ?? Path!, command, env), TimeSpan.FromMinutes(3), "the published program");
     }
 }
 
