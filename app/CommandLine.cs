@@ -132,21 +132,32 @@ internal static class CommandLine
         if (i >= args.Count) return PrefsFail("prefs needs one of list, get KEY, set KEY TYPE VALUE, reset");
 
         string verb = args[i];
-        var rest = args.Skip(i + 1).ToArray();
+        var rest = args.Skip(i + 1).ToList();
+        // --data-dir may also follow the verb and its arguments: "prefs list --data-dir DIR".
+        int at = rest.IndexOf("--data-dir");
+        if (at >= 0)
+        {
+            if (dataDir != null) return PrefsFail("--data-dir is given twice");
+            if (at + 1 >= rest.Count) return PrefsFail("--data-dir needs a folder");
+            dataDir = rest[at + 1];
+            if (dataDir.Length == 0) return PrefsFail("--data-dir needs a folder, not an empty name");
+            rest.RemoveRange(at, 2);
+            if (rest.Contains("--data-dir")) return PrefsFail("--data-dir is given twice");
+        }
         switch (verb)
         {
             case "list":
             case "reset":
-                if (rest.Length > 0) return PrefsFail($"prefs {verb}: unexpected argument '{rest[0]}'");
+                if (rest.Count > 0) return PrefsFail($"prefs {verb}: unexpected argument '{rest[0]}'");
                 return Prefs(new PrefsRequest(verb == "list" ? PrefsAction.List : PrefsAction.Reset, dataDir));
             case "get":
-                if (rest.Length == 0) return PrefsFail("prefs get needs a KEY");
-                if (rest.Length > 1) return PrefsFail($"prefs get: unexpected argument '{rest[1]}'");
+                if (rest.Count == 0) return PrefsFail("prefs get needs a KEY");
+                if (rest.Count > 1) return PrefsFail($"prefs get: unexpected argument '{rest[1]}'");
                 if (rest[0].Length == 0) return PrefsFail("prefs get: a key cannot be empty");
                 return Prefs(new PrefsRequest(PrefsAction.Get, dataDir, rest[0]));
             case "set":
-                if (rest.Length < 3) return PrefsFail("prefs set needs KEY int|float|string VALUE");
-                if (rest.Length > 3) return PrefsFail($"prefs set: unexpected argument '{rest[3]}' (quote a value with spaces)");
+                if (rest.Count < 3) return PrefsFail("prefs set needs KEY int|float|string VALUE");
+                if (rest.Count > 3) return PrefsFail($"prefs set: unexpected argument '{rest[3]}' (quote a value with spaces)");
                 if (rest[0].Length == 0) return PrefsFail("prefs set: a key cannot be empty");
                 if (!TryParseType(rest[1], out var type)) return PrefsFail($"prefs set: unknown type '{rest[1]}' (use int, float or string)");
                 if (!ValueFits(type, rest[2])) return PrefsFail($"prefs set: '{rest[2]}' is not {(type == PrefType.Int ? "an int" : "a float")}");

@@ -10,7 +10,40 @@ internal static class Usage
     public const string PrefsLine =
         "usage: cashchase prefs [--data-dir DIR] list | get KEY | set KEY int|float|string VALUE | reset";
 
-    public const string Help = """
+    /// <summary>The help text, with the build's scenes listed for --scene.</summary>
+    public static string Help => HelpText.Replace("{scenes}", SceneList(), StringComparison.Ordinal);
+
+    /// <summary>"0 Splash, 1 Main Menu New, ..." in lines that fit the help's width, the ring levels as one range.</summary>
+    private static string SceneList()
+    {
+        var names = Game.Scenes.SceneTable.Names;
+        var items = new List<string>();
+        for (int i = 0; i < names.Count; i++)
+        {
+            // A run of "Level N" scenes at consecutive indices reads as one range.
+            int j = i;
+            while (j + 1 < names.Count && names[j + 1].Index == names[j].Index + 1 && IsLevel(names[j + 1].Name) && IsLevel(names[i].Name)) j++;
+            items.Add(j > i + 1 ? $"{names[i].Index}-{names[j].Index} {names[i].Name} to {names[j].Name}" : $"{names[i].Index} {names[i].Name}");
+            if (j > i + 1) i = j;
+        }
+        var lines = new List<string>();
+        var line = new System.Text.StringBuilder("  ");
+        foreach (var item in items)
+        {
+            if (line.Length > 2 && line.Length + item.Length + 2 > 110)
+            {
+                lines.Add(line.ToString().TrimEnd());
+                line.Clear().Append("  ");
+            }
+            line.Append(item).Append(item == items[^1] ? "" : ", ");
+        }
+        lines.Add(line.ToString().TrimEnd());
+        return string.Join("\n", lines);
+    }
+
+    private static bool IsLevel(string name) => name.StartsWith("Level ", StringComparison.Ordinal) && int.TryParse(name[6..], out _);
+
+    private const string HelpText = """
         Cash Chase: grab the cash, beat the clock, lose the cops.
 
         usage: cashchase [--headless] [--data-dir DIR] [--scene NAME|INDEX] [--play FILE] [--seconds N]
@@ -30,6 +63,7 @@ internal static class Usage
           --fullscreen          fill the screen
           --autopilot           let the game drive itself
           --ads MODE            how the simulated advert networks behave: on, off, always or never
+                                (scripts that must play the same every time want --ads never)
           --record-audio FILE   write everything the game plays to FILE as 16-bit stereo WAV (44.1 kHz),
                                 headless too
           --quality LEVEL       shadows and effects for this run: low (for slow machines), medium or high;
@@ -41,6 +75,13 @@ internal static class Usage
           prefs get KEY                      the value of one key
           prefs set KEY int|float|string V   store a value
           prefs reset                        remove every key
+          --data-dir DIR may also come after the command: cashchase prefs list --data-dir DIR
+
+        Scenes for --scene (build index or name):
+        {scenes}
+
+        Keys: K writes a screenshot six times the window's size (a 1280x720 window makes 7680x4320) into the
+        data folder as screen_WxH_TIME.png; F11 toggles full screen; Escape pauses or goes back.
 
         An input script is plain text, one action a line; # starts a comment; quote names with spaces:
           wait SECONDS                 click NAME                  press KEY[+KEY...]

@@ -134,6 +134,10 @@ public sealed class CommandLineTests
         Assert.Contains("cashchase prefs [--data-dir DIR] list | get KEY | set KEY int|float|string VALUE | reset", stdout);
         Assert.Contains("Exit codes: 0 done, 1 an error, 2 bad usage, 3 an input script failed, 4 no display could be opened,", stdout);
         Assert.Contains("5 a game is running on the data folder (prefs set, prefs reset), 6 no data folder (give --data-dir).", stdout);
+        // Every scene of the build, by index and name, the ring levels as one range.
+        Assert.Contains("  0 Splash, 1 Main Menu New, 2 Mission Selection, 3 Mission, 4-19 Level 1 to Level 16, 20 Main Menu,", stdout);
+        Assert.Contains("22 Free Mode, 23 Vantor AIO Demo", stdout);
+        Assert.Contains("K writes a screenshot six times the window's size", stdout);
 
         (code, stdout, stderr) = Cli.Run(["--version"]);
         Assert.Equal((0, ""), (code, stderr));

@@ -13,6 +13,20 @@ public sealed class PrefsCommandTests : IDisposable
         Cli.Run(["prefs", "--data-dir", folder.Path, .. args]);
 
     [Fact]
+    public void The_data_folder_may_also_follow_the_verb()
+    {
+        Assert.Equal((0, "", ""), Cli.Run("prefs", "set", "Cash", "int", "1500", "--data-dir", folder.Path));
+        Assert.Equal((0, "1500\n", ""), Normalise(Cli.Run("prefs", "get", "--data-dir", folder.Path, "Cash")));
+        Assert.Equal((0, "Cash\tint\t1500\n", ""), Normalise(Cli.Run("prefs", "list", "--data-dir", folder.Path)));
+        Assert.Equal(1500, new PreferenceStore(folder.PrefsFile, _ => { }).GetInt("Cash", 0));
+
+        var (code, _, stderr) = Cli.Run("prefs", "--data-dir", folder.Path, "list", "--data-dir", folder.Path);
+        Assert.Equal(2, code);
+        Assert.Contains("--data-dir is given twice", stderr);
+        Assert.Equal(2, Cli.Run("prefs", "list", "--data-dir").Code);
+    }
+
+    [Fact]
     public void SetListGetAndResetRoundTripThroughTheFile()
     {
         Assert.Equal((0, "", ""), Prefs("set", "Cash", "int", "1500"));
