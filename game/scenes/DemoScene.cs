@@ -83,6 +83,7 @@ public static class DemoScene
 
         var police = BuildCar(scene, "Police Car", start + new Vector3(-Pitch, 0, -20), 0, PoliceMat);
         police.Add(new ChaseVehicle());
+        MissionCars.Siren(police);
 
         scene.Create("ChaseTarget").Add(new ChaseTargetHolder { Target = car.Transform });
         var switcher = scene.Create("CarSwitcher").Add(new CarSwitcher { Offset = new Vector3(0, 0.5f, 0), Current = car });

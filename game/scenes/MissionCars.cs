@@ -84,17 +84,19 @@ public static class MissionCars
         var lamp = glow.Add(new Light { Kind = LightKind.Point, Color = RedOn.Color, Intensity = 1.6f, Range = 12f });
         car.Add(new PoliceLightBar { red = red, blue = blue, lamp = lamp, redOn = RedOn, redOff = RedOff, blueOn = BlueOn, blueOff = BlueOff });
 
-        var siren = car.AddChild("Siren");
-        siren.Add(new AudioSource
-        {
-            Clip = GameSounds.Siren, Loop = true, Volume = 0.6f, PlayOnActivate = true, Positional = true, NearDistance = 8f, FarDistance = 170f,
-        });
+        Siren(car);
         var chase = car.Add(new ChaseVehicle());
         car.Add(new PoliceChase { driver = chase });
         car.Add(new SetValueToManager());
         CarEffectsKit.Add(car, player: false);
         return car;
     }
+
+    /// <summary>A police siren heard from where the car is: louder as it closes in, on the side it comes from.</summary>
+    public static AudioSource Siren(SceneObject car) => car.AddChild("Siren").Add(new AudioSource
+    {
+        Clip = GameSounds.Siren, Loop = true, Volume = 0.6f, PlayOnActivate = true, Positional = true, NearDistance = 8f, FarDistance = 170f,
+    });
 
     private static MeshRenderer Lamp(SceneObject look, string name, float x, Material m)
     {

@@ -165,4 +165,26 @@ public sealed class GameSoundTests
         Assert.Equal(heard, sting.IsPlaying);
         Assert.False(m.Game.Object("BustMeter").ActiveInHierarchy);
     }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    public void A_won_ring_level_stings_on_its_popup_unless_the_mode_menus_sound_is_off(int sound, bool heard)
+    {
+        using (var level = new CashChase.Tests.Game.GameHarness().Start("Level 1"))
+        {
+            var built = level.FindAny("WinPopUp")!;
+            Assert.True(built.Get<CashChase.Game.Levels.PanelSting>()!.modeMenuFlag);
+            Assert.Same(GameSounds.Win, built.Get<AudioSource>()!.Clip);
+        }
+
+        using var f = new RingFixture(prepare: p => p.SetInt("Sound", sound));
+        MissionHud.Sting(f.Popup, GameSounds.Win, modeMenuFlag: true);
+        for (int i = 0; i < RingFixture.Line.Length; i++) f.DriveThrough(i);
+        Assert.True(f.Game.RunUntil(() => f.Popup.ActiveSelf, 6));
+        f.Game.Frames();
+        var sting = f.Popup.Get<AudioSource>()!;
+        Assert.Equal(heard, sting.IsPlaying);
+        Assert.Equal(heard ? 1 : 0, sting.PlayCount);
+    }
 }
