@@ -117,7 +117,7 @@ internal static class GameRunner
             {
                 try
                 {
-                    windowHost = CreateWindowHost(engine.Display);
+                    windowHost = CreateWindowHost(engine.Display, engine.Graphics.AntiAliasing);
                 }
                 catch (NoDisplayException e)
                 {
@@ -159,11 +159,12 @@ internal static class GameRunner
     /// The one place that opens a window. It throws <see cref="NoDisplayException"/> when no display can be opened
     /// (the desktop host checks before raylib is asked, because raylib kills the process when it cannot).
     /// </summary>
-    internal static IHost CreateWindowHost(DisplaySettings display)
+    internal static IHost CreateWindowHost(DisplaySettings display, bool multisample)
     {
         var options = new Platform.Desktop.DesktopOptions
         {
             Width = display.WindowSize.Width, Height = display.WindowSize.Height, Fullscreen = display.Fullscreen,
+            Multisample = multisample,
         };
         return Platform.Desktop.DesktopHost.TryOpen(options, out var host, out _) ? host! : throw new NoDisplayException();
     }

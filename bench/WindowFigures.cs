@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using CashChase.Platform;
 using CashChase.Platform.Desktop;
+using CashChase.Platform.Render;
 
 namespace CashChase.Bench;
 
@@ -40,7 +41,13 @@ public static class WindowFigures
     public static int Child(string sceneName, int width, int height, int targetFps, double seconds)
     {
         var setup = GameScenes.Named(sceneName) ?? throw new ArgumentException("no scene " + sceneName);
-        var options = new DesktopOptions { Width = width, Height = height, TargetFps = targetFps, Sound = false };
+        // BENCH_QUALITY=low|medium|high measures another graphics quality than the default.
+        var quality = GraphicsSettings.Parse(Environment.GetEnvironmentVariable("BENCH_QUALITY"));
+        var options = new DesktopOptions
+        {
+            Width = width, Height = height, TargetFps = targetFps, Sound = false,
+            Multisample = quality == GraphicsQuality.High,
+        };
         if (!DesktopHost.TryOpen(options, out var opened, out _) || opened is not { } host)
         {
             Console.Error.WriteLine($"window figures skipped: no display ({DesktopHost.LastFailureReason})");
@@ -48,7 +55,11 @@ public static class WindowFigures
         }
         using (host)
         {
-            var engine = GameScenes.NewEngine(setup.Prepare, host);
+            var engine = GameScenes.NewEngine(e =>
+            {
+                e.Graphics.Override = quality;
+                setup.Prepare(e);
+            }, host);
             setup.Load(engine);
             string loaded = engine.Scenes.Active.Name;
             GameScenes.WarmUp(engine, host.NextFrame, frames: 120, seconds: 3);

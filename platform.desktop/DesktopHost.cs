@@ -79,7 +79,9 @@ public sealed unsafe class DesktopHost : IHost, IDisposable
             LastFailureReason = DisplayProbe.WhyNoWindow();
             if (LastFailureReason != null) return false;
             NativeLog.Install();
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+            var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+            if (options.Multisample) flags |= ConfigFlags.Msaa4xHint;
+            Raylib.SetConfigFlags(flags);
             Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
             if (!Raylib.IsWindowReady())
             {

@@ -19,4 +19,7 @@ public sealed class DesktopOptions
     /// <summary>Whether to look for an audio device at all.</summary>
     public bool Sound { get; init; } = true;
 
+    /// <summary>Smooth edges with four samples a pixel (chosen when the window opens; costly on a software renderer).</summary>
+    public bool Multisample { get; init; }
+
 }

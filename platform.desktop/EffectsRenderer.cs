@@ -34,17 +34,18 @@ internal sealed class EffectsRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         try
         {
-            foreach (var marks in g.SkidMarkSets) DrawMarks(marks);
+            // Index loops: a foreach over the read-only lists would box an enumerator every frame.
+            for (int i = 0; i < g.SkidMarkSets.Count; i++) DrawMarks(g.SkidMarkSets[i]);
             var t = camera.Transform;
             var view = new View(t.Position, t.Forward, t.Right, t.Up);
             Raylib.BeginBlendMode(BlendMode.Alpha);
-            foreach (var e in g.Emitters)
-                if (e.Blend == ParticleBlend.Alpha) DrawParticles(e, view);
+            for (int i = 0; i < g.Emitters.Count; i++)
+                if (g.Emitters[i].Blend == ParticleBlend.Alpha) DrawParticles(g.Emitters[i], view);
             Rlgl.DrawRenderBatchActive();
             Raylib.BeginBlendMode(BlendMode.Additive);
             if (glows) DrawGlows(g, view, camera, look);
-            foreach (var e in g.Emitters)
-                if (e.Blend == ParticleBlend.Additive) DrawParticles(e, view);
+            for (int i = 0; i < g.Emitters.Count; i++)
+                if (g.Emitters[i].Blend == ParticleBlend.Additive) DrawParticles(g.Emitters[i], view);
             Rlgl.DrawRenderBatchActive();
             Raylib.EndBlendMode();
         }
@@ -93,8 +94,9 @@ internal sealed class EffectsRenderer : IDisposable
         float tanV = MathF.Tan(Math.Clamp(camera.FieldOfView, 1f, 170f) * MathF.PI / 360f);
         bool fog = look.FogEnd > look.FogStart && look.FogEnd > 0;
         Rlgl.SetTexture(dot.Id);
-        foreach (var glow in g.Glows)
+        for (int i = 0; i < g.Glows.Count; i++)
         {
+            var glow = g.Glows[i];
             var c = glow.Shine;
             if (c.A <= 0.01f) continue;
             var to = glow.Transform.Position - view.Position;

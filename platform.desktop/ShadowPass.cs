@@ -144,15 +144,17 @@ internal sealed class ShadowPass : IDisposable
     {
         var up = MathF.Abs(sun.Y) > 0.95f ? Vector3.UnitZ : Vector3.UnitY;
         float depth = half + 200f;
-        var view = Matrix4x4.CreateLookAt(centre - sun * depth, centre, up);
         if (snap)
         {
-            // Moving the map only by whole texels keeps shadow edges from crawling as the view moves.
+            // Moving the map only by whole texels across the sun's view keeps shadow edges from crawling.
+            var axes = Matrix4x4.CreateLookAt(-sun, Vector3.Zero, up);
+            var across = new Vector3(axes.M11, axes.M21, axes.M31);
+            var upward = new Vector3(axes.M12, axes.M22, axes.M32);
             float texel = 2 * half / size;
-            var c = Vector3.Transform(centre, view);
-            view.M41 -= c.X - MathF.Round(c.X / texel) * texel;
-            view.M42 -= c.Y - MathF.Round(c.Y / texel) * texel;
+            float x = Vector3.Dot(centre, across), y = Vector3.Dot(centre, upward);
+            centre += across * (MathF.Round(x / texel) * texel - x) + upward * (MathF.Round(y / texel) * texel - y);
         }
+        var view = Matrix4x4.CreateLookAt(centre - sun * depth, centre, up);
         var projection = Ortho(half, 1f, depth + half + 200f);
         Rlgl.EnableFramebuffer(target.Framebuffer);
         Rlgl.Viewport(0, 0, size, size);
