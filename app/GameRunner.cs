@@ -16,6 +16,8 @@ internal static class GameRunner
 
     private const int DefaultWidth = 1280, DefaultHeight = 720;
 
+    public const string MissingRaylib = "libraylib.so, the window library, cannot be loaded: keep it beside the program";
+
     /// <summary>
     /// Runs until the game quits, the window closes, --seconds pass or the script fails; returns the exit code.
     /// <paramref name="started"/> sees the engine once the start scene is loaded (tests look inside through it);
@@ -166,7 +168,10 @@ internal static class GameRunner
             Width = display.WindowSize.Width, Height = display.WindowSize.Height, Fullscreen = display.Fullscreen,
             Multisample = multisample,
         };
-        return Platform.Desktop.DesktopHost.TryOpen(options, out var host, out _) ? host! : throw new NoDisplayException();
+        if (Platform.Desktop.DesktopHost.TryOpen(options, out var host, out _)) return host!;
+        // A missing raylib beside the standalone program is named; the other causes are all "no display".
+        string? why = Platform.Desktop.DesktopHost.LastFailureReason;
+        throw new NoDisplayException(why != null && why.StartsWith("the raylib library", StringComparison.Ordinal) ? MissingRaylib : null);
     }
 
     /// <summary>

@@ -8,7 +8,7 @@ internal static class PublishedProgram
 {
     public const string Command =
         "dotnet publish app -c Release -r linux-x64 --self-contained -p:PublishSingleFile=true " +
-        "-p:IncludeNativeLibrariesForSelfExtract=true -p:PublishReadyToRun=true -o out/linux-x64";
+        "-p:PublishReadyToRun=true -o out/linux-x64";
 
     private static readonly Lazy<string?> Found = new(Find);
 
@@ -30,28 +30,26 @@ internal static class PublishedProgram
 
     /// <summary>
     /// Runs the program (under <paramref name="wrapper"/> when given, e.g. xvfb-run) with a bundle folder of the
-    /// test's own, so that what it unpacks can be looked at.
+    /// test's own, so that anything it unpacked would be seen there.
     /// </summary>
     public static ChildResult Run(string extractDir, string[] args, string? wrapper = null, params string[] wrapperArgs)
     {
         // xvfb-run -a can lose a race for a display number against another server: try again then.
         for (int attempt = 0; ; attempt++)
         {
-            var r = RunOnce(extractDir, args, wrapper, wrapperArgs);
+            var r = RunOnce(new Dictionary<string, string?> { ["DOTNET_BUNDLE_EXTRACT_BASE_DIR"] = extractDir }, args, wrapper, wrapperArgs);
             if (wrapper == null || attempt >= 2 || r.Code == 0 || !r.Stderr.Contains("Xvfb failed to start")) return r;
         }
     }
 
-    private static ChildResult RunOnce(string extractDir, string[] args, string? wrapper, string[] wrapperArgs)
+    /// <summary>Runs the program with these environment changes (a value of null removes it).</summary>
+    public static ChildResult RunWith(IDictionary<string, string?> env, params string[] args) => RunOnce(env, args, null, []);
+
+    private static ChildResult RunOnce(IDictionary<string, string?> changes, string[] args, string? wrapper, string[] wrapperArgs)
     {
         string[] command = wrapper == null ? args : [.. wrapperArgs, Path!, .. args];
         // The published program brings its own runtime: nothing of the SDK's may help it.
-        var env = new Dictionary<string, string?>
-        {
-            ["DOTNET_BUNDLE_EXTRACT_BASE_DIR"] = extractDir,
-            ["DOTNET_ROOT"] = null,
-            ["DOTNET_HOST_PATH"] = null,
-        };
+        var env = new Dictionary<string, string?>(changes) { ["DOTNET_ROOT"] = null, ["DOTNET_HOST_PATH"] = null };
         return ChildProcess.Run(ChildProcess.Info(wrapper ?? Path!, command, env), TimeSpan.FromMinutes(3), "the published program");
     }
 }
