@@ -189,3 +189,30 @@ public class ParticleTests
         Assert.Equal(1, marks.Count);
     }
 }
+
+public class GlowTests
+{
+    [Fact]
+    public void AGlowWithASourceShinesOnlyWhileItsMaterialGlowsAndInItsColour()
+    {
+        var on = new Material("on", Color.Red, emissive: true);
+        var off = new Material("off", Color.Gray);
+        MeshRenderer lamp = null!;
+        Glow glow = null!;
+        var rig = new Rig(s =>
+        {
+            var o = s.Create("Lamp");
+            lamp = o.Add(new MeshRenderer { SharedMaterial = on });
+            glow = o.Add(new Glow { Source = lamp, Intensity = 0.5f });
+        });
+        rig.Frame();
+        Assert.Equal(Color.Red.WithAlpha(0.5f), glow.Shine);
+        Assert.Contains(glow, rig.Engine.Graphics.Glows);
+
+        lamp.SharedMaterial = off;
+        Assert.Equal(0f, glow.Shine.A);
+
+        glow.Owner.SetActive(false);
+        Assert.DoesNotContain(glow, rig.Engine.Graphics.Glows);
+    }
+}

@@ -1,0 +1,96 @@
+using CashChase.Game.Garage;
+using CashChase.Game.Missions;
+using CashChase.Platform;
+using CashChase.Platform.Render;
+using CashChase.Platform.Vehicles;
+
+namespace CashChase.Tests.Missions;
+
+public class CarEffectsTests
+{
+    private static readonly Color Pink = Color.Hex("#FF3CB4");
+
+    private static void Drive(MissionGame m, float seconds, params Key[] keys)
+    {
+        void Hold(Engine e)
+        {
+            foreach (var k in keys) e.Input.SetKey(k, true);
+        }
+        m.Engine.InputInjected += Hold;
+        m.Game.Run(seconds);
+        m.Engine.InputInjected -= Hold;
+    }
+
+    private static ParticleEmitter Emitter(MissionGame m, string name) => m.Car.FindChild(name)!.Get<ParticleEmitter>()!;
+
+    [Fact]
+    public void A_handbrake_slide_smokes_in_the_stored_colour_and_marks_the_road()
+    {
+        using var m = MissionGame.Start(0, p => p.SetString(TyreSmoke.Key, "#FF3CB4"), frames: 3);
+        var marks = m.Engine.Scenes.FindBehaviour<SkidMarks>()!;
+        Drive(m, 3f, Key.Up);
+        int marksBefore = marks.Count;
+
+        Drive(m, 0.8f, Key.Up, Key.Left, Key.Space);
+
+        var smoke = Emitter(m, "TyreSmoke");
+        Assert.NotEqual(0, smoke.Count);
+        Assert.All(smoke.Live.ToArray(), p => Assert.Equal(Pink, p.Tint));
+        Assert.True(marks.Count > marksBefore + 4, $"{marks.Count - marksBefore} new skid mark segments");
+        Assert.True(m.Car.Get<CarEffects>()!.Slide > 0);
+    }
+
+    [Fact]
+    public void A_car_standing_still_leaves_no_smoke_and_no_marks()
+    {
+        using var m = MissionGame.Start(0, frames: 3);
+        m.Game.Run(2f);
+        Assert.Equal(0, Emitter(m, "TyreSmoke").Count);
+        Assert.Equal(0, m.Engine.Scenes.FindBehaviour<SkidMarks>()!.Count);
+        Assert.Equal(0, Emitter(m, "BonnetSmoke").Count);
+    }
+
+    [Fact]
+    public void The_bonnet_smokes_once_the_car_is_damaged_more_the_worse_it_is_and_stops_after_a_repair()
+    {
+        using var m = MissionGame.Start(0, frames: 3);
+        var body = m.Car.Get<VehicleBody>()!;
+        var bonnet = Emitter(m, "BonnetSmoke");
+        body.ApplyDamage(0.4f);
+        m.Game.Run(1.5f);
+        int light = bonnet.Count;
+        float lightSize = bonnet.StartSize;
+        Assert.NotEqual(0, light);
+
+        body.ApplyDamage(0.5f);
+        m.Game.Run(1.5f);
+        Assert.True(bonnet.Count > light, $"{bonnet.Count} puffs at 0.9 damage, {light} at 0.4");
+        Assert.True(bonnet.StartSize > lightSize);
+
+        body.Repair();
+        m.Game.Run(2.5f);
+        Assert.False(bonnet.Emitting);
+        Assert.Equal(0, bonnet.Count);
+    }
+
+    [Fact]
+    public void Boost_lights_the_exhaust_flame()
+    {
+        using var m = MissionGame.Start(0, frames: 3);
+        var flame = Emitter(m, "BoostFlame");
+        Drive(m, 1f, Key.Up);
+        Assert.False(flame.Emitting);
+        Drive(m, 0.5f, Key.Up, Key.LeftShift);
+        Assert.True(flame.Emitting);
+        Assert.NotEqual(0, flame.Count);
+    }
+
+    [Fact]
+    public void Taking_a_pickup_bursts_in_its_colour()
+    {
+        using var m = MissionGame.Start(0, autopilot: true, frames: 3);
+        var bursts = m.Game.Object("PickupBursts").Get<ParticleEmitter>()!;
+        Assert.True(m.Game.RunUntil(() => bursts.Count > 0, 30), "no burst within 30 s of the autopilot's driving");
+        Assert.Contains(bursts.Live.ToArray(), p => p.Tint == PickupBurst.CashColour);
+    }
+}
