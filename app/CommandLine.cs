@@ -171,36 +171,13 @@ internal static class CommandLine
 
     private static ParsedCommand PrefsFail(string error) => ParsedCommand.Fail(error, aboutPrefs: true);
 
-    public static string TypeWord(PrefType type) => type switch
-    {
-        PrefType.Int => "int",
-        PrefType.Float => "float",
-        _ => "string",
-    };
+    private static bool TryParseType(string word, out PrefType type) => PrefValueText.TryParseTypeWord(word, out type);
 
-    private static bool TryParseType(string word, out PrefType type)
-    {
-        switch (word)
-        {
-            case "int": type = PrefType.Int; return true;
-            case "float": type = PrefType.Float; return true;
-            case "string": type = PrefType.String; return true;
-            default: type = PrefType.String; return false;
-        }
-    }
+    // The preference file's own forms, except that a value typed here must be a finite number.
+    public static bool TryParseInt(string text, out int value) => PrefValueText.TryParseInt(text, out value);
 
-    private static bool ValueFits(PrefType type, string value) => type switch
-    {
-        PrefType.Int => TryParseInt(value, out _),
-        PrefType.Float => TryParseFloat(value, out _),
-        _ => true,
-    };
+    public static bool TryParseFloat(string text, out float value) => PrefValueText.TryParseFloat(text, out value) && float.IsFinite(value);
 
-    // The same number forms the preference file itself uses.
-    public static bool TryParseInt(string text, out int value) =>
-        int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
-
-    public static bool TryParseFloat(string text, out float value) =>
-        float.TryParse(text, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent,
-            CultureInfo.InvariantCulture, out value) && float.IsFinite(value);
+    private static bool ValueFits(PrefType type, string value) =>
+        type == PrefType.Float ? TryParseFloat(value, out _) : PrefValueText.Fits(type, value);
 }

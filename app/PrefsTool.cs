@@ -35,7 +35,7 @@ internal static class PrefsTool
         if (r.Action == PrefsAction.List)
         {
             foreach (var (key, type, value) in store.Entries())
-                stdout.WriteLine($"{Escape(key)}\t{CommandLine.TypeWord(type)}\t{Escape(value)}");
+                stdout.WriteLine($"{Escape(key)}\t{PrefValueText.TypeWord(type)}\t{Escape(value)}");
             return ExitCodes.Done;
         }
         foreach (var (key, _, value) in store.Entries())

@@ -5,6 +5,25 @@ using CashChase.Platform.Prefs;
 
 namespace CashChase.Platform;
 
+/// <summary>Where a behaviour is in its life, as the engine sees it.</summary>
+internal enum BehaviourStage
+{
+    /// <summary>Not yet created: its object has not been active in a running scene (or it is a fresh copy).</summary>
+    New,
+
+    /// <summary>Created; not waiting for a first frame (switched off, or deactivated before its first frame came).</summary>
+    Created,
+
+    /// <summary>Activated and waiting in the engine's queue for its first-frame call.</summary>
+    Queued,
+
+    /// <summary>Its first-frame call is made: it gets the per-frame and physics-step calls while switched on and active.</summary>
+    Started,
+
+    /// <summary>Removed or destroyed, with its destroyed call made if it was created. Final.</summary>
+    Removed,
+}
+
 /// <summary>
 /// The base of every script and every platform component attached to a scene object.
 ///
@@ -34,11 +53,18 @@ public abstract class Behaviour
 
     public SceneObject Owner { get; private set; } = null!;
 
-    internal bool IsCreated;
+    /// <summary>How far through its life the behaviour is (see <see cref="BehaviourStage"/>).</summary>
+    internal BehaviourStage Stage;
+
+    /// <summary>
+    /// Whether its activated call is the latest of the activated/deactivated pair. This is the one part of the state
+    /// that goes back and forth at every stage, so it stands beside the stage rather than in it.
+    /// </summary>
     internal bool IsActivated;
-    internal bool HasStarted;
-    internal bool IsRemoved;
-    internal bool InFirstFrameQueue;
+
+    internal bool IsCreated => Stage != BehaviourStage.New;
+    internal bool HasStarted => Stage == BehaviourStage.Started;
+    internal bool IsRemoved => Stage == BehaviourStage.Removed;
 
     public Transform Transform => Owner.Transform;
     public string Name => Owner.Name;
@@ -65,7 +91,8 @@ public abstract class Behaviour
     internal void ResetForCopy()
     {
         Owner = null!;
-        IsCreated = IsActivated = HasStarted = IsRemoved = InFirstFrameQueue = false;
+        Stage = BehaviourStage.New;
+        IsActivated = false;
     }
 
     // ---- lifecycle hooks ----

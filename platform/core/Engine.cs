@@ -145,9 +145,14 @@ public sealed class Engine
         firstFrameQueue.Clear();
         foreach (var b in firstFrameBatch)
         {
-            b.InFirstFrameQueue = false;
-            if (b.HasStarted || !b.IsActiveAndEnabled || !b.Owner.ActiveInHierarchy) continue;
-            b.HasStarted = true;
+            // Removed while it waited, or switched off: it waits again at its next activation.
+            if (b.Stage != BehaviourStage.Queued) continue;
+            if (!b.IsActiveAndEnabled || !b.Owner.ActiveInHierarchy)
+            {
+                b.Stage = BehaviourStage.Created;
+                continue;
+            }
+            b.Stage = BehaviourStage.Started;
             Guard(b, static x => x.OnFirstFrame());
         }
     }
@@ -164,8 +169,8 @@ public sealed class Engine
 
     internal void QueueFirstFrame(Behaviour b)
     {
-        if (b.InFirstFrameQueue) return;
-        b.InFirstFrameQueue = true;
+        if (b.Stage == BehaviourStage.Queued) return;
+        b.Stage = BehaviourStage.Queued;
         firstFrameQueue.Add(b);
     }
 

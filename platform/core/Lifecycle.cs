@@ -29,7 +29,7 @@ internal static class Lifecycle
         if (engine == null || b.IsRemoved) return;
         if (!b.IsCreated)
         {
-            b.IsCreated = true;
+            b.Stage = BehaviourStage.Created;
             engine.Register(b);
             engine.Guard(b, static x => x.OnCreated());
         }
@@ -65,15 +65,7 @@ internal static class Lifecycle
     {
         if (b.IsRemoved) return;
         DeactivateBehaviour(b);
-        var engine = b.Owner.Engine;
-        b.IsRemoved = true;
-        if (engine != null)
-        {
-            engine.Routines.StopAll(b);
-            engine.TimedCalls.Cancel(b, null);
-            if (b.IsCreated) engine.Guard(b, static x => x.OnDestroyed());
-            if (b.IsCreated) engine.Unregister(b);
-        }
+        TearDown(b);
         b.Owner.RemoveBehaviour(b);
     }
 
@@ -90,19 +82,25 @@ internal static class Lifecycle
     private static void DestroyTree(SceneObject o)
     {
         foreach (var c in o.ChildList.ToArray()) DestroyTree(c);
-        var engine = o.Engine;
         foreach (var b in o.BehaviourList.ToArray())
-        {
-            if (b.IsRemoved) continue;
-            b.IsRemoved = true;
-            if (engine != null)
-            {
-                engine.Routines.StopAll(b);
-                engine.TimedCalls.Cancel(b, null);
-                if (b.IsCreated) engine.Guard(b, static x => x.OnDestroyed());
-                if (b.IsCreated) engine.Unregister(b);
-            }
-        }
+            if (!b.IsRemoved) TearDown(b);
         o.IsDestroyed = true;
+    }
+
+    /// <summary>
+    /// The end of a behaviour, already deactivated: no more routines or timed calls, and the destroyed call for one
+    /// that was created.
+    /// </summary>
+    private static void TearDown(Behaviour b)
+    {
+        bool created = b.IsCreated;
+        b.Stage = BehaviourStage.Removed;
+        var engine = b.Owner.Engine;
+        if (engine == null) return;
+        engine.Routines.StopAll(b);
+        engine.TimedCalls.Cancel(b, null);
+        if (!created) return;
+        engine.Guard(b, static x => x.OnDestroyed());
+        engine.Unregister(b);
     }
 }

@@ -44,15 +44,9 @@ public sealed class Scene
     {
         if (o.Parent != null) o.SetParent(null);
         if (o.Scene == this && roots.Contains(o)) return;
-        SetScene(o, this);
+        o.MoveSubtreeTo(this);
         roots.Add(o);
         if (IsLive && o.ActiveInHierarchy) Lifecycle.Activate(o);
-    }
-
-    private static void SetScene(SceneObject o, Scene s)
-    {
-        o.Scene = s;
-        foreach (var c in o.ChildList) SetScene(c, s);
     }
 
     internal void AddRoot(SceneObject o)

@@ -174,14 +174,8 @@ public sealed class SceneManager
         var root = o.Root;
         if (root.Scene == Persistent) return;
         root.Scene?.RemoveRoot(root);
-        MoveTo(root, Persistent);
+        root.MoveSubtreeTo(Persistent);
         Persistent.AddRoot(root);
-    }
-
-    private static void MoveTo(SceneObject o, Scene s)
-    {
-        o.Scene = s;
-        foreach (var c in o.ChildList) MoveTo(c, s);
     }
 
     // ---- look-ups over the active scene and the kept objects ----

@@ -99,7 +99,7 @@ public sealed class SceneObject
         if (parent != null)
         {
             parent.children.Add(this);
-            if (parent.Scene != Scene) MoveToScene(this, parent.Scene);
+            if (parent.Scene != Scene) MoveSubtreeTo(parent.Scene);
         }
         else Scene?.AddRoot(this);
 
@@ -115,10 +115,11 @@ public sealed class SceneObject
         else if (wasActive && !nowActive) Lifecycle.Deactivate(this);
     }
 
-    private static void MoveToScene(SceneObject o, Scene? scene)
+    /// <summary>Makes this object and everything below it belong to <paramref name="scene"/>; the caller fixes the roots.</summary>
+    internal void MoveSubtreeTo(Scene? scene)
     {
-        o.Scene = scene;
-        foreach (var c in o.children) MoveToScene(c, scene);
+        Scene = scene;
+        foreach (var c in children) c.MoveSubtreeTo(scene);
     }
 
     /// <summary>Creates a child object.</summary>

@@ -114,8 +114,8 @@ public sealed class PreferenceStore
         {
             string text = e.Type switch
             {
-                PrefType.Int => PrefsFileFormat.FormatInt(e.Int),
-                PrefType.Float => PrefsFileFormat.FormatFloat(e.Float),
+                PrefType.Int => PrefValueText.FormatInt(e.Int),
+                PrefType.Float => PrefValueText.FormatFloat(e.Float),
                 _ => e.Str!,
             };
             list.Add((key, e.Type, text));
@@ -165,8 +165,8 @@ public sealed class PreferenceStore
             var e = new Entry { Type = type };
             switch (type)
             {
-                case PrefType.Int: PrefsFileFormat.TryParseInt(text, out e.Int); break;
-                case PrefType.Float: PrefsFileFormat.TryParseFloat(text, out e.Float); break;
+                case PrefType.Int: PrefValueText.TryParseInt(text, out e.Int); break;
+                case PrefType.Float: PrefValueText.TryParseFloat(text, out e.Float); break;
                 default: e.Str = text; break;
             }
             _values[key] = e;

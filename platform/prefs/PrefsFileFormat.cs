@@ -17,8 +17,7 @@ namespace CashChase.Platform.Prefs;
 /// Fields are separated by one tab. Keys and values escape backslash, tab, line feed and carriage return as
 /// <c>\\</c>, <c>\t</c>, <c>\n</c>, <c>\r</c>, and a lone UTF-16 surrogate as <c>\uXXXX</c> (UTF-8 cannot carry
 /// it). Entries are sorted by key (ordinal). The trailer holds the number of entries and the first 16 hex digits of
-/// the SHA-256 of every byte before the trailer line. Numbers use the invariant culture; floats are written in their
-/// shortest round-trip form.
+/// the SHA-256 of every byte before the trailer line. Types and numbers are written as <see cref="PrefValueText"/> says.
 /// </summary>
 internal static class PrefsFileFormat
 {
@@ -27,39 +26,6 @@ internal static class PrefsFileFormat
     private const string TrailerTag = "end";
 
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
-
-    private const NumberStyles IntStyle = NumberStyles.AllowLeadingSign;
-    private const NumberStyles FloatStyle = NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent;
-
-    public static string TypeTag(PrefType type) => type switch
-    {
-        PrefType.Int => "int",
-        PrefType.Float => "float",
-        PrefType.String => "string",
-        _ => throw new ArgumentOutOfRangeException(nameof(type)),
-    };
-
-    public static bool TryParseTypeTag(string tag, out PrefType type)
-    {
-        switch (tag)
-        {
-            case "int": type = PrefType.Int; return true;
-            case "float": type = PrefType.Float; return true;
-            case "string": type = PrefType.String; return true;
-            default: type = default; return false;
-        }
-    }
-
-    public static string FormatInt(int value) => value.ToString(CultureInfo.InvariantCulture);
-
-    // .NET prints the shortest text that parses back to the same float.
-    public static string FormatFloat(float value) => value.ToString(CultureInfo.InvariantCulture);
-
-    public static bool TryParseInt(string text, out int value) =>
-        int.TryParse(text, IntStyle, CultureInfo.InvariantCulture, out value);
-
-    public static bool TryParseFloat(string text, out float value) =>
-        float.TryParse(text, FloatStyle, CultureInfo.InvariantCulture, out value);
 
     /// <summary>First 16 hex digits (lower case) of the SHA-256 of the bytes.</summary>
     public static string Checksum(ReadOnlySpan<byte> bytes)
@@ -76,14 +42,14 @@ internal static class PrefsFileFormat
         body.Append(Header).Append('\n');
         foreach (var (key, type, value) in entries)
         {
-            body.Append(TypeTag(type)).Append('\t');
+            body.Append(PrefValueText.TypeWord(type)).Append('\t');
             AppendEscaped(body, key);
             body.Append('\t');
             AppendEscaped(body, value);
             body.Append('\n');
         }
         byte[] bodyBytes = StrictUtf8.GetBytes(body.ToString());
-        string trailer = TrailerTag + "\t" + FormatInt(entries.Count) + "\t" + Checksum(bodyBytes) + "\n";
+        string trailer = TrailerTag + "\t" + PrefValueText.FormatInt(entries.Count) + "\t" + Checksum(bodyBytes) + "\n";
         byte[] trailerBytes = StrictUtf8.GetBytes(trailer);
         var all = new byte[bodyBytes.Length + trailerBytes.Length];
         bodyBytes.CopyTo(all, 0);
@@ -120,7 +86,7 @@ internal static class PrefsFileFormat
         string[] t = trailer.Split('\t');
         if (t.Length != 3 || t[0] != TrailerTag) { reason = "the trailer line is missing or malformed"; return false; }
         if (Checksum(bytes[..trailerStart]) != t[2]) { reason = "the checksum does not match"; return false; }
-        if (!TryParseInt(t[1], out int count) || count < 0) { reason = "the trailer's entry count is malformed"; return false; }
+        if (!PrefValueText.TryParseInt(t[1], out int count) || count < 0) { reason = "the trailer's entry count is malformed"; return false; }
 
         string[] lines = text[..^1].Split('\n');
         // lines[0] is the header, lines[^1] the trailer.
@@ -137,17 +103,11 @@ internal static class PrefsFileFormat
             if (line.Contains('\r')) { reason = $"line {lineNo} holds a raw carriage return"; return false; }
             string[] f = line.Split('\t');
             if (f.Length != 3) { reason = $"line {lineNo} does not have three fields"; return false; }
-            if (!TryParseTypeTag(f[0], out PrefType type)) { reason = $"line {lineNo} has an unknown type \"{f[0]}\""; return false; }
+            if (!PrefValueText.TryParseTypeWord(f[0], out PrefType type)) { reason = $"line {lineNo} has an unknown type \"{f[0]}\""; return false; }
             if (!TryUnescape(f[1], out string key)) { reason = $"line {lineNo} has a bad escape in its key"; return false; }
             if (!TryUnescape(f[2], out string value)) { reason = $"line {lineNo} has a bad escape in its value"; return false; }
             if (!seen.Add(key)) { reason = $"line {lineNo} repeats a key"; return false; }
-            bool valueOk = type switch
-            {
-                PrefType.Int => TryParseInt(value, out _),
-                PrefType.Float => TryParseFloat(value, out _),
-                _ => true,
-            };
-            if (!valueOk) { reason = $"line {lineNo} holds an unreadable {TypeTag(type)} value"; return false; }
+            if (!PrefValueText.Fits(type, value)) { reason = $"line {lineNo} holds an unreadable {PrefValueText.TypeWord(type)} value"; return false; }
             entries.Add((key, type, value));
         }
         reason = "";
