@@ -1,4 +1,5 @@
 using CashChase.Game.Ads;
+using CashChase.Game.Missions;
 using CashChase.Game.Util;
 using CashChase.Platform;
 using CashChase.Platform.Render;
@@ -22,9 +23,6 @@ public sealed class MissionSelect : Behaviour
     public float missionPercent;
     public Image[] Stars = [];
     public Text? missionName;
-
-    public static readonly string[] MissionNames =
-        ["Cash Hunt", "Bounty Collection", "Survival of Fastest", "Beat the Speed", "Mega Mission"];
 
     private int MissionCount => missionSprites.Length;
 
@@ -59,7 +57,7 @@ public sealed class MissionSelect : Behaviour
     public void MissionName()
     {
         int i = Math.Clamp(missionIndex, 0, Math.Max(0, MissionCount - 1));
-        if (missionName != null && i < MissionNames.Length) missionName.Value = MissionNames[i];
+        if (missionName != null && i < MissionRules.Count) missionName.Value = MissionRules.All[i].Name;
     }
 
     public void StarsColor()

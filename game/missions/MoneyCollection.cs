@@ -74,8 +74,8 @@ public sealed class MoneyCollection : Behaviour
     /// <summary>"Mission 1 (Cash Hunt)": how the log names the running mission.</summary>
     public static string MissionTitle()
     {
-        var names = Flow.MissionSelect.MissionNames;
-        string name = missionNumber >= 0 && missionNumber < names.Length ? " (" + names[missionNumber] + ")" : "";
+        var rules = MissionRules.All;
+        string name = missionNumber >= 0 && missionNumber < rules.Length ? " (" + rules[missionNumber].Name + ")" : "";
         return $"Mission {Money.Plain(missionNumber + 1)}{name}";
     }
 
@@ -107,38 +107,40 @@ public sealed class MoneyCollection : Behaviour
         ResetStaticValue();
     }
 
+    /// <summary>Each mission's win, with its numbers from <see cref="MissionRules"/>.</summary>
     public void LevelCompletion()
     {
+        var rules = MissionRules.All;
         switch (missionNumber)
         {
             case 0:
-                target = 15000;
+                target = rules[0].Cash;
                 TargetHud(bountyMission: false);
                 if (onscreencash >= target) Complete();
                 break;
             case 1:
-                target = 35000;
-                onScreenBounties = 12;
+                target = rules[1].Cash;
+                onScreenBounties = rules[1].Bounties;
                 TargetHud(bountyMission: true);
                 if (onscreencash >= target && bounties >= onScreenBounties) Complete();
                 break;
             case 2:
-                target = 50000;
-                onScreenBounties = 12;
+                target = rules[2].Cash;
+                onScreenBounties = rules[2].Bounties;
                 if (missionGet.Length > 1) missionGet[1]?.SetActive(false);
                 TargetHud(bountyMission: true);
-                if (timerCounter >= 7 && onscreencash >= target && bounties >= onScreenBounties) Complete();
+                if (timerCounter >= rules[2].TimeBonuses && onscreencash >= target && bounties >= onScreenBounties) Complete();
                 break;
             case 3:
-                target = 60000;
+                target = rules[3].Cash;
                 TargetHud(bountyMission: false);
                 if (onscreencash >= target) Complete();
                 break;
             case 4:
-                target = 70000;
-                onScreenBounties = 10;
+                target = rules[4].Cash;
+                onScreenBounties = rules[4].Bounties;
                 TargetHud(bountyMission: true);
-                if (timerCounter >= 5 && onscreencash >= target && bounties >= onScreenBounties) Complete();
+                if (timerCounter >= rules[4].TimeBonuses && onscreencash >= target && bounties >= onScreenBounties) Complete();
                 break;
         }
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CashChase.Game.Missions;
 
 namespace CashChase.Game.Scenes;
 
@@ -12,16 +13,7 @@ public static class MissionContent
     /// <summary>The clock's base time in seconds; "Survival of Fastest" starts 180 s lower.</summary>
     public const float BaseTime = 300f;
 
-    public const int MissionCount = 5;
-
-    public static readonly string[] Goals =
-    [
-        "Grab $15,000 before the clock runs out",
-        "Grab $35,000 and 12 bounties",
-        "Only 2 minutes! Grab 7 time bonuses, $50,000 and 12 bounties",
-        "Grab $60,000 - speed traps pay $2,000 each",
-        "Grab 5 time bonuses, $70,000 and 10 bounties",
-    ];
+    public static int MissionCount => MissionRules.Count;
 
     /// <summary>The pickups of each mission, by tag and count.</summary>
     public static readonly (string Tag, int Count)[][] Pickups =

@@ -201,11 +201,7 @@ public static class MissionHud
         var (panel, card) = PanelFrame(canvas, "LevelCompletePanel", "MISSION COMPLETE", Palette.Gold, missionName);
         var s = panel.Add(new LevelComplete { buttonSound = clicks });
         Sting(panel, GameSounds.Win);
-        s.onCompTopCash = Balance(card, "onCompTopCash", Art.IconCash, -120);
-        s.onCompTopBounty = Balance(card, "onCompTopBounty", Art.IconBounty, 120);
-        (s.onCompCash, s.BountyTextBar, s.onCompBounties, s.onCompTotal) = Rows(card, "onCompCash", "onCompBounties", "onCompTotal");
-        (s.onTriggerText, s.carSpeedText, s.SpeedCheck, s.carSpeedBG, s.onBustText, s.policCollision, s.rashDrivingText, s.OnBustImage) =
-            (c.Pickup, c.Speed, c.Verdict, c.Plate, c.Bust, c.PoliceHit, c.Rash, c.BustPicture);
+        CommonParts(s, card, "onComp", c);
         PanelButton(card, "CompleteRestart", "RESTART", panel, nameof(LevelComplete.CompleteRestart), -250, Palette.ButtonGrey);
         PanelButton(card, "CompleteClickHome", "HOME", panel, nameof(LevelComplete.CompleteClickHome), 0, Palette.ButtonGrey).IsCancel = true;
         PanelButton(card, "NextLevel", "NEXT", panel, nameof(LevelComplete.NextLevel), 250, Palette.ButtonGreen);
@@ -231,11 +227,7 @@ public static class MissionHud
     {
         var (panel, card) = PanelFrame(canvas, "LevelFailPanel", "MISSION FAILED", Palette.ButtonRed, missionName);
         var s = panel.Add(new FailPanel());
-        s.onFailTopCash = Balance(card, "onFailTopCash", Art.IconCash, -120);
-        s.onFailTopBounty = Balance(card, "onFailTopBounty", Art.IconBounty, 120);
-        (s.onFailCash, s.BountyTextBar, s.onFailBounties, s.onFailTotal) = Rows(card, "onFailCash", "onFailBounties", "onFailTotal");
-        (s.onTriggerText, s.carSpeedText, s.SpeedCheck, s.carSpeedBG, s.onBustText, s.policCollision, s.rashDrivingText, s.OnBustImage) =
-            (c.Pickup, c.Speed, c.Verdict, c.Plate, c.Bust, c.PoliceHit, c.Rash, c.BustPicture);
+        CommonParts(s, card, "onFail", c);
         PanelButton(card, "OnRestart", "RESTART", panel, nameof(Levels.FailPanel.OnRestart), -150, Palette.ButtonGreen);
         PanelButton(card, "OnClickHome", "HOME", panel, nameof(Levels.FailPanel.OnClickHome), 150, Palette.ButtonGrey).IsCancel = true;
         VideoButton(card, "OnVideoFailPanel", panel, nameof(Levels.FailPanel.OnVideoFailPanel));
@@ -246,16 +238,22 @@ public static class MissionHud
     {
         var (panel, card) = PanelFrame(canvas, "LevelPausePanel", "PAUSED", Palette.Text, missionName);
         var s = panel.Add(new PausePanelScript());
-        s.onPauseTopCash = Balance(card, "onPauseTopCash", Art.IconCash, -120);
-        s.onPauseTopBounty = Balance(card, "onPauseTopBounty", Art.IconBounty, 120);
-        (s.onPauseCash, s.BountyTextBar, s.onPauseBounties, s.onPauseTotal) = Rows(card, "onPauseCash", "onPauseBounties", "onPauseTotal");
-        (s.onTriggerText, s.carSpeedText, s.SpeedCheck, s.carSpeedBG, s.onBustText, s.policCollision, s.rashDrivingText, s.OnBustImage) =
-            (c.Pickup, c.Speed, c.Verdict, c.Plate, c.Bust, c.PoliceHit, c.Rash, c.BustPicture);
+        CommonParts(s, card, "onPause", c);
         PanelButton(card, "PausePanelOnRestart", "RESTART", panel, nameof(PausePanelScript.PausePanelOnRestart), -250, Palette.ButtonGrey);
         PanelButton(card, "PausePanelOnClickHome", "HOME", panel, nameof(PausePanelScript.PausePanelOnClickHome), 0, Palette.ButtonGrey);
         PanelButton(card, "PausePanelToGame", "RESUME", panel, nameof(PausePanelScript.PausePanelToGame), 250, Palette.ButtonGreen).IsCancel = true;
         VideoButton(card, "OnVideoPausePausePanel", panel, nameof(PausePanelScript.OnVideoPausePausePanel));
         return s;
+    }
+
+    /// <summary>What every mission panel has: the balances, the run's rows (objects named from <paramref name="prefix"/>) and the captions it covers.</summary>
+    private static void CommonParts(MissionPanel s, SceneObject card, string prefix, Captions c)
+    {
+        s.topCashText = Balance(card, prefix + "TopCash", Art.IconCash, -120);
+        s.topBountyText = Balance(card, prefix + "TopBounty", Art.IconBounty, 120);
+        (s.cashText, s.BountyTextBar, s.bountiesText, s.totalText) = Rows(card, prefix + "Cash", prefix + "Bounties", prefix + "Total");
+        (s.onTriggerText, s.carSpeedText, s.SpeedCheck, s.carSpeedBG, s.onBustText, s.policCollision, s.rashDrivingText, s.OnBustImage) =
+            (c.Pickup, c.Speed, c.Verdict, c.Plate, c.Bust, c.PoliceHit, c.Rash, c.BustPicture);
     }
 
     private static (SceneObject Panel, SceneObject Card) PanelFrame(SceneObject canvas, string name, string title, Color titleColour, string mission)

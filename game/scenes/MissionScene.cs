@@ -20,11 +20,6 @@ namespace CashChase.Game.Scenes;
 /// </summary>
 public static class MissionScene
 {
-    /// <summary>Cash target, bounties and time bonuses each mission needs (what its controller checks).</summary>
-    public static readonly int[] CashTargets = [15000, 35000, 50000, 60000, 70000];
-    public static readonly int[] BountyTargets = [0, 12, 12, 0, 10];
-    public static readonly int[] TimeBonusTargets = [0, 0, 7, 0, 5];
-
     public const float BustRadius = 12f;
     public const float BustSpeed = 15f;
     public const float BustSeconds = 8f;
@@ -59,7 +54,7 @@ public static class MissionScene
         int markers = 0;
         for (int m = 0; m < MissionContent.MissionCount; m++)
             markers = Math.Max(markers, MissionContent.CountOf(m, _ => true));
-        var hud = MissionHud.Build(scene, MissionSelect.MissionNames[mission], MissionContent.Goals[mission], markers);
+        var hud = MissionHud.Build(scene, MissionRules.All[mission].Name, MissionRules.All[mission].Goal, markers);
         yield return 0.5f;
 
         // The missions' pickups, speed traps, start points and police spawn points.
@@ -138,9 +133,9 @@ public static class MissionScene
                 collectedBounties = hud.Bounties,
                 DateTime = hud.Date,
                 bountiesImage = hud.BountyIcon,
-                target = CashTargets[mission],
+                target = MissionRules.All[mission].Cash,
                 onTriggerText = hud.PickupCaption,
-                onScreenBounties = BountyTargets[mission],
+                onScreenBounties = MissionRules.All[mission].Bounties,
             });
             money.Enabled = i == selected;
             autopilot.controller = controller;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using CashChase.Game.Flow;
+using CashChase.Game.Missions;
 using CashChase.Platform.Render;
 using CashChase.Platform.UI;
 using CashChase.Tests.Game;
@@ -132,8 +133,8 @@ public class MissionSelectionTests
     public void The_briefing_follows_the_mission_shown()
     {
         using var game = Open(1f);
-        Assert.Equal(MissionBriefing.Briefings[1], game.TextOf("Briefing"));
+        Assert.Equal(MissionRules.All[1].Briefing, game.TextOf("Briefing"));
         game.Click("ChangeMission(-1)");
-        Assert.Equal(MissionBriefing.Briefings[0], game.TextOf("Briefing"));
+        Assert.Equal(MissionRules.All[0].Briefing, game.TextOf("Briefing"));
     }
 }

@@ -128,9 +128,9 @@ public sealed class MissionRuleTests
     {
         using var m = MissionGame.Start(mission, frames: 2);
 
-        Assert.Equal("Target: $" + MissionScene.CashTargets[mission], m.Text("targetText"));
+        Assert.Equal("Target: $" + MissionRules.All[mission].Cash, m.Text("targetText"));
         Assert.Equal(bounty, m.Shown("bountiesImage"));
-        if (bounty) Assert.Equal("0/" + MissionScene.BountyTargets[mission], m.Text("collectedBounties"));
+        if (bounty) Assert.Equal("0/" + MissionRules.All[mission].Bounties, m.Text("collectedBounties"));
         Assert.True(m.Shown("CashIcon"));
         Assert.Equal(DateTime.Now.ToString(" dd.MMMM.yyyy", CultureInfo.InvariantCulture), m.Text("DateTime"));
     }

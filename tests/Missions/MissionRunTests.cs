@@ -56,8 +56,8 @@ public sealed class MissionRunTests
         foreach (var trap in game.Object("SpeedTraps").Children)
             if (!trap.ActiveSelf) cash += mission == 3 ? SpeedCaptured.SpeedMissionReward : SpeedCaptured.Reward;
 
-        Assert.True(cash >= MissionScene.CashTargets[mission]);
-        Assert.True(bounties >= MissionScene.BountyTargets[mission]);
+        Assert.True(cash >= MissionRules.All[mission].Cash);
+        Assert.True(bounties >= MissionRules.All[mission].Bounties);
         Assert.Equal(3000 + cash, game.Prefs.GetInt("Cash", 0));
         Assert.Equal(2 + bounties, game.Prefs.GetInt("Bounty", 0));
         Assert.Equal(mission + 1f, game.Prefs.GetFloat("countMission", 0));
@@ -68,5 +68,5 @@ public sealed class MissionRunTests
         Assert.Empty(game.Engine.Errors);
     }
 
-    private static string MissionSelectName(int mission) => CashChase.Game.Flow.MissionSelect.MissionNames[mission];
+    private static string MissionSelectName(int mission) => MissionRules.All[mission].Name;
 }
