@@ -76,7 +76,9 @@ public static class ProcessFigures
                 string name = headless ? "start.headless" : "start.window";
                 if (!CashChase.Bench.Program.IsWanted(name)) continue;
                 var times = new List<double>();
-                for (int i = 0; i <= Runs; i++)
+                int failed = 0;
+                // A run that fails (the window's start can crash) is left out and another is made, up to a limit.
+                for (int i = 0; times.Count < Runs && failed <= Runs; i++)
                 {
                     var start = new ProcessStartInfo(program)
                     {
@@ -88,9 +90,10 @@ public static class ProcessFigures
                         start.ArgumentList.Add(a);
                     if (headless) start.ArgumentList.Add("--headless");
                     var sw = Stopwatch.StartNew();
-                    if (ChildProcess.RunProcess(start, TimeSpan.FromMinutes(1)) == null) break;
-                    if (i > 0) times.Add(sw.Elapsed.TotalSeconds);
+                    if (ChildProcess.RunProcess(start, TimeSpan.FromMinutes(1)) == null) failed++;
+                    else if (i > 0) times.Add(sw.Elapsed.TotalSeconds);
                 }
+                if (failed > 0) Console.Error.WriteLine($"{name}: {failed} of the runs failed and were left out");
                 if (times.Count == Runs) CashChase.Bench.Program.Print(name, CashChase.Bench.Program.Median(times), "s");
             }
         }

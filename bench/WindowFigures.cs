@@ -23,13 +23,20 @@ public static class WindowFigures
                 bool alloc = scene == "mission" && label == "720";
                 if (!Program.IsWanted(fps) && !(alloc && Program.IsWanted("window.mission.alloc")) &&
                     !(label == "720" && Program.IsWanted($"window.{scene}.draws"))) continue;
-                if (ChildProcess.Run("window", scene, Str(w), Str(h), "0", "5") is not { } f) return;
+                if (RunChild(scene, w, h, 0, 5) is not { } f) continue;
                 Program.Print(fps, f["fps"], "frames/s");
                 if (alloc) Program.Print("window.mission.alloc", f["alloc"], "bytes");
                 if (label == "720") Program.Print($"window.{scene}.draws", f["calls"], "draws");
             }
-        if (Program.IsWanted("window.mission.1080.paced.p99") && ChildProcess.Run("window", "mission", "1920", "1080", "60", "10") is { } paced)
+        if (Program.IsWanted("window.mission.1080.paced.p99") && RunChild("mission", 1920, 1080, 60, 10) is { } paced)
             Program.Print("window.mission.1080.paced.p99", paced["p99"], "ms");
+    }
+
+    /// <summary>A window child, started once more when it fails (a window's start can crash).</summary>
+    private static Dictionary<string, double>? RunChild(string scene, int width, int height, int fps, int seconds)
+    {
+        string[] args = ["window", scene, Str(width), Str(height), Str(fps), Str(seconds)];
+        return ChildProcess.Run(args) ?? ChildProcess.Run(args);
     }
 
     private static string Str(int v) => v.ToString(CultureInfo.InvariantCulture);

@@ -31,7 +31,7 @@ public sealed unsafe class DesktopHost : IHost, IDisposable
     private bool firstFrame = true;
     private bool disposed;
 
-    private DesktopHost(DesktopOptions options)
+    private DesktopHost(DesktopOptions options, Task<(string?, string?)> fontLookUp)
     {
         this.options = options;
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
@@ -41,7 +41,7 @@ public sealed unsafe class DesktopHost : IHost, IDisposable
         if (options.Fullscreen) ToggleFullscreen();
 
         textures = new TextureCache();
-        fonts = new FontSet();
+        fonts = new FontSet(fontLookUp);
         scene = new SceneRenderer(textures);
         ui = new UiRenderer(fonts, textures);
         if (!fonts.UsesSystemFont) Detail("fonts: fontconfig found no TrueType sans font; the UI uses raylib's own font");
@@ -69,6 +69,7 @@ public sealed unsafe class DesktopHost : IHost, IDisposable
         host = null;
         error = NoDisplayMessage;
         LastFailureReason = null;
+        Task<(string?, string?)>? fontLookUp = null;
         if (windowOpen)
         {
             LastFailureReason = "a window is already open in this process";
@@ -79,6 +80,7 @@ public sealed unsafe class DesktopHost : IHost, IDisposable
             LastFailureReason = DisplayProbe.WhyNoWindow();
             if (LastFailureReason != null) return false;
             NativeLog.Install();
+            fontLookUp = FontSet.LookUp();
             var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
             if (options.Multisample) flags |= ConfigFlags.Msaa4xHint;
             Raylib.SetConfigFlags(flags);
@@ -97,7 +99,7 @@ public sealed unsafe class DesktopHost : IHost, IDisposable
         }
         try
         {
-            host = new DesktopHost(options);
+            host = new DesktopHost(options, fontLookUp!);
             return true;
         }
         catch (Exception e)

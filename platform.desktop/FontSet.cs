@@ -15,12 +15,23 @@ internal sealed class FontSet : IDisposable
     private readonly Dictionary<(bool Bold, int Size), Font> loaded = new();
     private readonly int[] codepoints;
 
-    public FontSet()
+    /// <summary>The fonts found by <paramref name="lookUp"/> (see <see cref="LookUp"/>).</summary>
+    public FontSet(Task<(string? Regular, string? Bold)> lookUp)
     {
-        regularPath = FindFont("sans");
-        boldPath = FindFont("sans:bold");
+        (regularPath, boldPath) = lookUp.GetAwaiter().GetResult();
         if (boldPath == regularPath) boldPath = null;
         codepoints = Codepoints();
+    }
+
+    /// <summary>
+    /// Asks fontconfig for the sans and its bold on worker threads: it takes a few processes, which can run while the
+    /// window opens.
+    /// </summary>
+    public static Task<(string? Regular, string? Bold)> LookUp()
+    {
+        var regular = Task.Run(() => FindFont("sans"));
+        var bold = Task.Run(() => FindFont("sans:bold"));
+        return Task.WhenAll(regular, bold).ContinueWith(_ => (regular.Result, bold.Result), TaskScheduler.Default);
     }
 
     /// <summary>Where the regular face came from, or null when raylib's own font is used.</summary>
