@@ -155,8 +155,8 @@ public static class ModeMenuScene
         play.OnClick.Add(Binding.Call(menu.Play, nameof(MainMenu.Play)));
         UiKit.Button(main, "carslectmenu", "CAR SHOP", menuObject, nameof(CarSelection.carslectmenu), null, 0, 0, 40, 306, 420, 72,
             Palette.ButtonBlue, 30).CornerRadius = 36;
-        // Rating, other games, the page and the privacy policy: nothing in there changes how the game plays.
-        UiKit.Button(main, "Setting", "EXTRAS", menuObject, nameof(MainMenu.Setting), null, 0, 0, 40, 398, 420, 72, Palette.ButtonGrey, 30)
+        // The settings page, then rating, other games, the page and the privacy policy.
+        UiKit.Button(main, "Setting", "SETTINGS & EXTRAS", menuObject, nameof(MainMenu.Setting), null, 0, 0, 40, 398, 420, 72, Palette.ButtonGrey, 30)
             .CornerRadius = 36;
         var back = Scenes.HubScene.IconLabelButton(main, "LoadLevel(" + HubScene + ")", "BACK TO THE CITY", Art.IconBack, loader.Owner,
             nameof(LevelLoader.LoadLevel), 0, 1, 40, -40, 420, 64, Palette.ButtonGrey, 26);
