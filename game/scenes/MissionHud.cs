@@ -218,8 +218,9 @@ public static class MissionHud
         UiKit.Label(card, "RecordCaption", "RECORD", 1, 0, -40, 392, 200, 22, size: 17, color: Palette.TextSoft, align: TextAlign.Right, bold: true);
         s.onCompRecord = UiKit.Label(card, "onCompRecord", "", 1, 0, -40, 412, 200, 36, size: 28, color: Palette.Gold, align: TextAlign.Right,
             bold: true);
-        var mark = UiKit.Box(card, "NewRecord", 1, 0, -40, 360, 150, 30, Palette.ButtonRed, 15);
-        UiKit.Label(mark, "NewRecordText", "NEW RECORD", 0.5f, 0.5f, 0, 0, 150, 28, size: 18, bold: true);
+        // Over the record's caption, which it replaces when this win set the record.
+        var mark = UiKit.Box(card, "NewRecord", 1, 0, -36, 388, 140, 26, Palette.ButtonRed, 13);
+        UiKit.Label(mark, "NewRecordText", "NEW RECORD", 0.5f, 0.5f, 0, 0, 140, 24, size: 17, bold: true);
         s.newRecordMark = mark;
     }
 
