@@ -35,7 +35,8 @@ public sealed class VehicleBody : Behaviour, IStepHook
     private float steer;
     private bool repairRequested;
     private bool boostLocked;
-    private float sinceBoost = 99f, driftCalm, airTime, previousSlide;
+    private float sinceBoost = 99f, driftCalm, airTime, previousSlide, heldSlide;
+    private bool counterSteering;
 
     /// <summary>The input of the last physics step.</summary>
     public VehicleInput LastInput { get; private set; }
@@ -304,6 +305,7 @@ public sealed class VehicleBody : Behaviour, IStepHook
         {
             IsDrifting = true;
             previousSlide = SlideAngle;
+            counterSteering = false;
         }
         if (IsDrifting)
         {
@@ -436,9 +438,13 @@ public sealed class VehicleBody : Behaviour, IStepHook
         float s = Math.Clamp(steer, -1f, 1f);
         // beta < 0: the car goes left of its nose, the tail is out to the left; counter-steering turns left.
         bool turning = MathF.Abs(s) > 0.2f;
+        bool counter = turning && MathF.Sign(s) == MathF.Sign(beta);
+        // Counter-steering holds the angle the slide had when it began.
+        if (counter && !counterSteering) heldSlide = beta;
+        counterSteering = counter;
         float target, rate;
-        if (turning && MathF.Sign(s) == -MathF.Sign(beta)) (target, rate) = (-MathF.Sign(s) * t.DriftMaxAngle, 2f);
-        else if (turning) (target, rate) = (beta, 0f);
+        if (turning && !counter) (target, rate) = (-MathF.Sign(s) * t.DriftMaxAngle, 2f);
+        else if (counter) (target, rate) = (heldSlide, 2f);
         else (target, rate) = (0f, t.DriftStraighten);
         // d(beta)/dt = path rate - yaw rate, so this yaw rate moves beta towards the target.
         float wantedYaw = pathRate - (target - beta) * rate;

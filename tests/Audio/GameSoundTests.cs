@@ -167,6 +167,21 @@ public sealed class GameSoundTests
     }
 
     [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    public void The_mission_complete_panel_stings_unless_the_hub_muted_sound(int soundManagement, bool heard)
+    {
+        using var m = MissionGame.Start(0, p => p.SetInt("SoundManagement", soundManagement), frames: 2);
+        var sting = m.CompletePanel.Get<AudioSource>()!;
+        Assert.Same(GameSounds.Win, sting.Clip);
+        Assert.False(sting.IsPlaying);
+        m.Engine.Audio.ListenerVolume = 0;
+        m.CompletePanel.SetActive(true);
+        m.Game.Frames();
+        Assert.Equal(heard, sting.IsPlaying);
+    }
+
+    [Theory]
     [InlineData(1, true)]
     [InlineData(0, false)]
     public void A_won_ring_level_stings_on_its_popup_unless_the_mode_menus_sound_is_off(int sound, bool heard)

@@ -104,7 +104,7 @@ public sealed class HandlingTests(ITestOutputHelper output)
         float held = Held(true, out bool drifting);
         float straight = Held(false, out bool drifting2);
         output.WriteLine($"drift angle held for 2 s with counter-steer: at least {held:0} degrees; with the wheel straight: down to {straight:0}");
-        Assert.True(held > 12f, $"counter-steer held only {held:0} degrees");
+        Assert.True(held > 18f, $"counter-steer held only {held:0} degrees");
         Assert.True(drifting);
         Assert.True(straight < 8f, $"a straight wheel left {straight:0} degrees");
         Assert.False(drifting2);
