@@ -137,13 +137,6 @@ public static class GameSounds
         return Synth.Clip(s);
     });
 
-    public static readonly SoundClip Skid = new("skid", 0.8f, () =>
-    {
-        var s = Synth.Buffer(0.8f);
-        Synth.Noise(s, 0, 0.8f, 0.4f, 5, 0.85f);
-        return Synth.Clip(s);
-    });
-
     public static readonly SoundClip Horn = new("horn", 0.5f, () =>
     {
         var s = Synth.Buffer(0.5f);
