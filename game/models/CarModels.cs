@@ -85,7 +85,7 @@ public static class CarModels
     {
         int car = Math.Clamp(carIndex, 0, Count - 1);
         var root = new SceneObject(Names[car]);
-        var kit = new Kit(root, Paints(car)[Math.Clamp(paint, 0, PaintCount - 1)]);
+        var kit = new CarKit(root, Paints(car)[Math.Clamp(paint, 0, PaintCount - 1)]);
         switch (car)
         {
             case 0: Rookie(kit); break;
@@ -122,7 +122,7 @@ public static class CarModels
     }
 
     // A small city hatchback: short, tall cabin, round lamps.
-    private static void Rookie(Kit k)
+    private static void Rookie(CarKit k)
     {
         k.Paint("Body", new(0, 0.63f, 0), new(1.76f, 0.56f, 3.8f));
         k.Slab("Hood", 0, 0.9f, 1.88f, 1.0f, 0.8f, 1.7f, 0.1f, null);
@@ -142,7 +142,7 @@ public static class CarModels
     }
 
     // A three-box family sedan: flat hood, separate trunk, chrome details.
-    private static void Streetline(Kit k)
+    private static void Streetline(CarKit k)
     {
         k.Paint("Body", new(0, 0.66f, 0), new(1.84f, 0.6f, 4.5f));
         k.Paint("Hood", new(0, 1.0f, 1.45f), new(1.76f, 0.08f, 1.5f));
@@ -166,7 +166,7 @@ public static class CarModels
     }
 
     // A low sports coupe: long hood with stripes, fastback, rear wing, twin exhausts.
-    private static void BoltGt(Kit k)
+    private static void BoltGt(CarKit k)
     {
         k.Paint("Body", new(0, 0.58f, 0), new(1.9f, 0.5f, 4.4f));
         k.Slab("Hood", 0, 0.8f, 2.2f, 0.97f, 0.5f, 1.8f, 0.12f, null);
@@ -193,7 +193,7 @@ public static class CarModels
     }
 
     // A muscle car: long and wide, hood scoop, ducktail, big chrome bumpers and round lamps.
-    private static void MuscleV8(Kit k)
+    private static void MuscleV8(CarKit k)
     {
         k.Paint("Body", new(0, 0.7f, 0), new(1.96f, 0.62f, 4.8f));
         k.Paint("Hood", new(0, 1.04f, 1.4f), new(1.86f, 0.08f, 1.9f));
@@ -225,7 +225,7 @@ public static class CarModels
     }
 
     // A mid-engined supercar: a wedge nose, side pods with intakes and a big wing.
-    private static void Phantom(Kit k)
+    private static void Phantom(CarKit k)
     {
         k.Paint("Body", new(0, 0.52f, 0), new(2.0f, 0.4f, 4.5f));
         k.Slab("Nose", 0, 0.5f, 2.25f, 0.82f, 0.9f, 1.9f, 0.14f, null);
@@ -247,87 +247,5 @@ public static class CarModels
         k.Pair("WingPlate", Mesh.Box, 0.99f, 1.22f, -2.05f, new(0.03f, 0.28f, 0.5f), Trim);
         k.PairPaint("Mirror", 0.82f, 0.92f, 0.55f, new(0.16f, 0.08f, 0.16f));
         k.Wheels(1.4f, -1.38f, 0.9f, 0.36f, 0.3f, 0.34f, GoldRim);
-    }
-
-    /// <summary>Places the parts of one car model.</summary>
-    private sealed class Kit(SceneObject root, Material paint)
-    {
-        public MeshRenderer? Body;
-        public readonly List<MeshRenderer> Painted = new();
-
-        public MeshRenderer Box(string name, Vector3 centre, Vector3 size, Material m) =>
-            Part(name, Mesh.Box, centre, size, m, null);
-
-        /// <summary>A painted box; the first one is the body that carries the paint.</summary>
-        public MeshRenderer Paint(string name, Vector3 centre, Vector3 size)
-        {
-            var r = Part(name, Mesh.Box, centre, size, paint, null);
-            if (Body == null) Body = r;
-            else Painted.Add(r);
-            return r;
-        }
-
-        /// <summary>A plate from a front edge (y0, z0) to a back edge (y1, z1): hoods, windscreens, rear windows.</summary>
-        public MeshRenderer Slab(string name, float x, float y0, float z0, float y1, float z1, float width, float thickness, Material? m)
-        {
-            var from = new Vector3(x, y0, z0);
-            var to = new Vector3(x, y1, z1);
-            var o = root.AddChild(name);
-            o.Transform.LocalPosition = (from + to) / 2;
-            o.Transform.LocalRotation = MathUtil.LookRotation(to - from);
-            o.Transform.LocalScale = new Vector3(width, thickness, Vector3.Distance(from, to));
-            var r = o.Add(new MeshRenderer { Mesh = Mesh.Box, SharedMaterial = m ?? paint });
-            if (m == null) Painted.Add(r);
-            return r;
-        }
-
-        /// <summary>The same part on both sides, at x = ±<paramref name="x"/>.</summary>
-        public void Pair(string name, Mesh mesh, float x, float y, float z, Vector3 size, Material m, Vector3? euler = null)
-        {
-            Part(name + "L", mesh, new(-x, y, z), size, m, euler);
-            Part(name + "R", mesh, new(x, y, z), size, m, euler);
-        }
-
-        public void PairPaint(string name, float x, float y, float z, Vector3 size)
-        {
-            Painted.Add(Part(name + "L", Mesh.Box, new(-x, y, z), size, paint, null));
-            Painted.Add(Part(name + "R", Mesh.Box, new(x, y, z), size, paint, null));
-        }
-
-        /// <summary>Four wheels named Wheel0 to Wheel3 (front left, front right, rear left, rear right), axles along X.</summary>
-        public void Wheels(float frontZ, float rearZ, float halfTrack, float radius, float frontWidth, float rearWidth, Material rim)
-        {
-            for (int i = 0; i < 4; i++)
-            {
-                bool front = i < 2;
-                float width = front ? frontWidth : rearWidth;
-                var wheel = root.AddChild("Wheel" + i);
-                wheel.Transform.LocalPosition = new Vector3(i % 2 == 0 ? -halfTrack : halfTrack, radius, front ? frontZ : rearZ);
-                wheel.Transform.LocalRotation = MathUtil.FromEuler(0, 0, 90);
-                wheel.Transform.LocalScale = new Vector3(radius * 2, width, radius * 2);
-                wheel.Add(new MeshRenderer { Mesh = Mesh.Cylinder, SharedMaterial = Tyre });
-
-                var rimObject = wheel.AddChild("Rim");
-                rimObject.Transform.LocalScale = new Vector3(0.62f, 1.06f, 0.62f);
-                rimObject.Add(new MeshRenderer { Mesh = Mesh.Cylinder, SharedMaterial = rim, CastsShadow = false });
-                // Spokes, so a turning wheel is seen to turn.
-                for (int s = 0; s < 3; s++)
-                {
-                    var spoke = wheel.AddChild("Spoke" + s);
-                    spoke.Transform.LocalRotation = MathUtil.FromEuler(0, s * 60, 0);
-                    spoke.Transform.LocalScale = new Vector3(0.56f, 1.1f, 0.07f);
-                    spoke.Add(new MeshRenderer { Mesh = Mesh.Box, SharedMaterial = Trim, CastsShadow = false });
-                }
-            }
-        }
-
-        private MeshRenderer Part(string name, Mesh mesh, Vector3 centre, Vector3 size, Material m, Vector3? euler)
-        {
-            var o = root.AddChild(name);
-            o.Transform.LocalPosition = centre;
-            if (euler is { } e) o.Transform.LocalRotation = MathUtil.FromEuler(e);
-            o.Transform.LocalScale = size;
-            return o.Add(new MeshRenderer { Mesh = mesh, SharedMaterial = m });
-        }
     }
 }

@@ -3,6 +3,7 @@ using CashChase.Game.Missions;
 using CashChase.Platform;
 using CashChase.Platform.Physics;
 using CashChase.Platform.Render;
+using static CashChase.Game.Scenes.MeshKit;
 
 namespace CashChase.Game.Scenes;
 
@@ -83,15 +84,6 @@ public static class PickupModels
         halo.Transform.LocalScale = new Vector3(3.4f, 1, 3.4f);
         halo.Add(new MeshRenderer { Mesh = Mesh.Torus(0.12f), SharedMaterial = ring, CastsShadow = false });
         return pickup;
-    }
-
-    private static void Part(SceneObject parent, string name, Mesh mesh, Vector3 at, Vector3 size, Material m, Vector3? euler = null)
-    {
-        var o = parent.AddChild(name);
-        o.Transform.LocalPosition = at;
-        if (euler is { } e) o.Transform.LocalRotation = MathUtil.FromEuler(e);
-        o.Transform.LocalScale = size;
-        o.Add(new MeshRenderer { Mesh = mesh, SharedMaterial = m });
     }
 
     /// <summary>Bundles of banknotes with a paper band.</summary>

@@ -735,11 +735,7 @@ public static class Props
     private static SceneObject Part(SceneObject parent, string name, Mesh mesh, Material material, Vector3 position, Vector3 scale,
         Quaternion? rotation = null, bool collider = false, bool shadow = true)
     {
-        var part = parent.AddChild(name);
-        part.Transform.LocalPosition = position;
-        if (rotation is { } r) part.Transform.LocalRotation = r;
-        part.Transform.LocalScale = scale;
-        part.Add(new MeshRenderer { Mesh = mesh, SharedMaterial = material, CastsShadow = shadow });
+        var part = MeshKit.Part(parent, name, mesh, position, scale, material, rotation, shadow).Owner;
         if (collider) part.Add(new BoxCollider());
         return part;
     }

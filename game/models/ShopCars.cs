@@ -77,7 +77,7 @@ public static class ShopCars
             return root;
         }
         root = new SceneObject(car.Name);
-        var kit = new Kit(root, paint);
+        var kit = new CarKit(root, paint);
         switch (car.GarageModel)
         {
             case -1: Ridgeback(kit); break;
@@ -90,7 +90,7 @@ public static class ShopCars
     }
 
     // A pickup: tall cab up front, an open bed with a tailgate, big wheels and a roll bar.
-    private static void Ridgeback(Kit k)
+    private static void Ridgeback(CarKit k)
     {
         k.Paint("Body", new(0, 0.86f, 0.1f), new(1.98f, 0.62f, 5.0f));
         k.Paint("Hood", new(0, 1.2f, 1.75f), new(1.9f, 0.08f, 1.5f));
@@ -110,11 +110,11 @@ public static class ShopCars
         k.Box("RearBumper", new(0, 0.58f, -2.47f), new(2.04f, 0.2f, 0.14f), CarModels.Chrome);
         k.Pair("Taillight", Mesh.Box, 0.86f, 1.38f, -2.505f, new(0.16f, 0.3f, 0.03f), CarModels.Taillight);
         k.PairPaint("Mirror", 1.04f, 1.5f, 0.5f, new(0.14f, 0.14f, 0.2f));
-        k.Wheels(1.65f, -1.55f, 0.92f, 0.46f, 0.34f, 0.34f, CarModels.DarkRim);
+        k.Wheels(1.65f, -1.55f, 0.92f, 0.46f, 0.34f, 0.34f, CarModels.DarkRim, rimSize: 0.6f, spokes: 0);
     }
 
     // An off-roader: a tall box with a roof rack, a spare wheel on the back and a bull bar.
-    private static void Trekker(Kit k)
+    private static void Trekker(CarKit k)
     {
         k.Paint("Body", new(0, 0.9f, 0), new(1.96f, 0.72f, 4.4f));
         k.Paint("Hood", new(0, 1.3f, 1.6f), new(1.9f, 0.08f, 1.2f));
@@ -139,17 +139,17 @@ public static class ShopCars
         k.PairPaint("Flare", 1.0f, 0.86f, 1.4f, new(0.08f, 0.2f, 1.0f));
         k.PairPaint("FlareRear", 1.0f, 0.86f, -1.4f, new(0.08f, 0.2f, 1.0f));
         k.PairPaint("Mirror", 1.04f, 1.45f, 0.75f, new(0.14f, 0.14f, 0.2f));
-        k.Wheels(1.4f, -1.4f, 0.9f, 0.44f, 0.34f, 0.34f, CarModels.Chrome);
+        k.Wheels(1.4f, -1.4f, 0.9f, 0.44f, 0.34f, 0.34f, CarModels.Chrome, rimSize: 0.6f, spokes: 0);
     }
 
     // A limousine: long and stately, a tall upright grille, a stretched cabin and a hood mascot.
-    private static void Regent(Kit k)
+    private static void Regent(CarKit k)
     {
         k.Paint("Body", new(0, 0.72f, 0), new(1.98f, 0.64f, 5.6f));
         k.Paint("Hood", new(0, 1.08f, 1.95f), new(1.86f, 0.08f, 1.7f));
         k.Box("Grille", new(0, 0.86f, 2.805f), new(0.76f, 0.5f, 0.03f), CarModels.Chrome);
         k.Box("GrilleDark", new(0, 0.86f, 2.815f), new(0.62f, 0.4f, 0.02f), CarModels.Grille);
-        k.Part("Mascot", Mesh.Sphere, new(0, 1.2f, 2.7f), new(0.1f, 0.16f, 0.1f), CarModels.Chrome, null);
+        k.Part("Mascot", Mesh.Sphere, new(0, 1.2f, 2.7f), new(0.1f, 0.16f, 0.1f), CarModels.Chrome);
         k.Slab("Windshield", 0, 1.1f, 1.1f, 1.62f, 0.5f, 1.72f, 0.06f, CarModels.Glass);
         k.Paint("Roof", new(0, 1.66f, -0.55f), new(1.76f, 0.08f, 2.1f));
         k.Box("Windows", new(0, 1.33f, -0.5f), new(1.74f, 0.56f, 2.2f), CarModels.Glass);
@@ -162,74 +162,6 @@ public static class ShopCars
         k.Box("FrontBumper", new(0, 0.48f, 2.82f), new(2.0f, 0.14f, 0.1f), CarModels.Chrome);
         k.Box("RearBumper", new(0, 0.48f, -2.82f), new(2.0f, 0.14f, 0.1f), CarModels.Chrome);
         k.PairPaint("Mirror", 1.02f, 1.2f, 0.7f, new(0.12f, 0.1f, 0.18f));
-        k.Wheels(1.85f, -1.85f, 0.86f, 0.38f, 0.26f, 0.26f, CarModels.Chrome);
-    }
-
-    /// <summary>Places the parts of one car model; the first painted box is the body that carries the paint.</summary>
-    private sealed class Kit(SceneObject root, Material paint)
-    {
-        public MeshRenderer? Body;
-        public readonly List<MeshRenderer> Painted = new();
-
-        public MeshRenderer Box(string name, Vector3 centre, Vector3 size, Material m) => Part(name, Mesh.Box, centre, size, m, null);
-
-        public MeshRenderer Paint(string name, Vector3 centre, Vector3 size)
-        {
-            var r = Part(name, Mesh.Box, centre, size, paint, null);
-            if (Body == null) Body = r;
-            else Painted.Add(r);
-            return r;
-        }
-
-        /// <summary>A plate from a front edge (y0, z0) to a back edge (y1, z1): windscreens and rear windows.</summary>
-        public MeshRenderer Slab(string name, float x, float y0, float z0, float y1, float z1, float width, float thickness, Material m)
-        {
-            var from = new Vector3(x, y0, z0);
-            var to = new Vector3(x, y1, z1);
-            var o = root.AddChild(name);
-            o.Transform.LocalPosition = (from + to) / 2;
-            o.Transform.LocalRotation = MathUtil.LookRotation(to - from);
-            o.Transform.LocalScale = new Vector3(width, thickness, Vector3.Distance(from, to));
-            return o.Add(new MeshRenderer { Mesh = Mesh.Box, SharedMaterial = m });
-        }
-
-        /// <summary>The same part on both sides, at x = ±<paramref name="x"/>.</summary>
-        public void Pair(string name, Mesh mesh, float x, float y, float z, Vector3 size, Material m)
-        {
-            Part(name + "L", mesh, new(-x, y, z), size, m, null);
-            Part(name + "R", mesh, new(x, y, z), size, m, null);
-        }
-
-        public void PairPaint(string name, float x, float y, float z, Vector3 size)
-        {
-            Painted.Add(Part(name + "L", Mesh.Box, new(-x, y, z), size, paint, null));
-            Painted.Add(Part(name + "R", Mesh.Box, new(x, y, z), size, paint, null));
-        }
-
-        /// <summary>Four wheels named Wheel0 to Wheel3 (front left, front right, rear left, rear right), axles along X.</summary>
-        public void Wheels(float frontZ, float rearZ, float halfTrack, float radius, float frontWidth, float rearWidth, Material rim)
-        {
-            for (int i = 0; i < 4; i++)
-            {
-                bool front = i < 2;
-                var wheel = root.AddChild("Wheel" + i);
-                wheel.Transform.LocalPosition = new Vector3(i % 2 == 0 ? -halfTrack : halfTrack, radius, front ? frontZ : rearZ);
-                wheel.Transform.LocalRotation = MathUtil.FromEuler(0, 0, 90);
-                wheel.Transform.LocalScale = new Vector3(radius * 2, front ? frontWidth : rearWidth, radius * 2);
-                wheel.Add(new MeshRenderer { Mesh = Mesh.Cylinder, SharedMaterial = CarModels.Tyre });
-                var hub = wheel.AddChild("Rim");
-                hub.Transform.LocalScale = new Vector3(0.6f, 1.06f, 0.6f);
-                hub.Add(new MeshRenderer { Mesh = Mesh.Cylinder, SharedMaterial = rim, CastsShadow = false });
-            }
-        }
-
-        public MeshRenderer Part(string name, Mesh mesh, Vector3 centre, Vector3 size, Material m, Vector3? euler)
-        {
-            var o = root.AddChild(name);
-            o.Transform.LocalPosition = centre;
-            if (euler is { } e) o.Transform.LocalRotation = MathUtil.FromEuler(e);
-            o.Transform.LocalScale = size;
-            return o.Add(new MeshRenderer { Mesh = mesh, SharedMaterial = m });
-        }
+        k.Wheels(1.85f, -1.85f, 0.86f, 0.38f, 0.26f, 0.26f, CarModels.Chrome, rimSize: 0.6f, spokes: 0);
     }
 }

@@ -90,7 +90,7 @@ public static class HubScene
         var holder = cars.Add(new CarHolder());
 
         var floorMaterial = new Material("showroom_floor", Color.White, new Texture(Art.ShowroomFloor, 24, 24));
-        Mesh3D(cars, "Floor", Mesh.Plane, new(0, 0, 0), new(90, 1, 90), floorMaterial);
+        MeshKit.Part(cars, "Floor", Mesh.Plane, new(0, 0, 0), new(90, 1, 90), floorMaterial);
 
         // A curved wall of dark panels with light strips behind the car.
         var wall = new Material("showroom_wall", Color.Hex("#121B29"));
@@ -100,9 +100,9 @@ public static class HubScene
         {
             float a = i * 17f;
             var pos = new Vector3(MathF.Sin(MathUtil.Rad(a)) * 17, 4, MathF.Cos(MathUtil.Rad(a)) * 17);
-            var panel = Mesh3D(cars, "WallPanel" + (i + 4), Mesh.Box, pos, new(5.2f, 8, 0.4f), wall);
+            var panel = MeshKit.Part(cars, "WallPanel" + (i + 4), Mesh.Box, pos, new(5.2f, 8, 0.4f), wall);
             panel.Owner.Transform.LocalRotation = MathUtil.FromEuler(0, a, 0);
-            var light = Mesh3D(panel.Owner, "Strip", Mesh.Box, Vector3.Zero, new(0.9f, 0.012f, 1.1f), i % 2 == 0 ? strip : warm);
+            var light = MeshKit.Part(panel.Owner, "Strip", Mesh.Box, Vector3.Zero, new(0.9f, 0.012f, 1.1f), i % 2 == 0 ? strip : warm);
             light.Owner.Transform.LocalPosition = new Vector3(0, -0.06f, 0);
         }
 
@@ -110,7 +110,7 @@ public static class HubScene
         turntable.Transform.LocalRotation = MathUtil.FromEuler(0, 215, 0);
         turntable.Add(new CarRotation { rotationSpeed = 16 });
         var top = new Material("turntable_top", Color.White, new Texture(Art.TurntableTop));
-        Mesh3D(turntable, "Disc", Mesh.Cylinder, new(0, 0.1f, 0), new(6.4f, 0.2f, 6.4f), top);
+        MeshKit.Part(turntable, "Disc", Mesh.Cylinder, new(0, 0.1f, 0), new(6.4f, 0.2f, 6.4f), top);
 
         AddLight(cars, "KeyLight", new(-6, 8, -6), Color.Hex("#FFF3E0"), 1.5f, 30);
         AddLight(cars, "FillLight", new(7, 4, -4), Color.Hex("#B9D4FF"), 0.8f, 24);
@@ -136,14 +136,6 @@ public static class HubScene
         }
         holder.cars = items.Select(v => v.Owner).ToArray();
         return cars;
-    }
-
-    private static MeshRenderer Mesh3D(SceneObject parent, string name, Mesh mesh, Vector3 position, Vector3 scale, Material material)
-    {
-        var o = parent.AddChild(name);
-        o.Transform.LocalPosition = position;
-        o.Transform.LocalScale = scale;
-        return o.Add(new MeshRenderer { Mesh = mesh, SharedMaterial = material });
     }
 
     private static void AddLight(SceneObject parent, string name, Vector3 position, Color colour, float intensity, float range)

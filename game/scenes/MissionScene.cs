@@ -232,27 +232,18 @@ public static class MissionScene
             var sign = new Material("trap_sign_" + n, Color.White, new Texture(MissionArt.SpeedSign((int)kmh)), emissive: true);
             float half = CityLayout.RoadWidth / 2 + 0.6f;
             foreach (float side in new[] { -1f, 1f })
-                Part(gantry, "Post", Mesh.Box, new Vector3(side * half, 3.3f, 0), new Vector3(0.35f, 6.6f, 0.35f), GantryMat);
-            Part(gantry, "Beam", Mesh.Box, new Vector3(0, 6.5f, 0), new Vector3(2 * half, 0.45f, 0.5f), GantryMat);
-            Part(gantry, "Stripe", Mesh.Box, new Vector3(0, 6.2f, 0), new Vector3(2 * half, 0.12f, 0.56f), StripeMat);
+                MeshKit.Part(gantry, "Post", Mesh.Box, new Vector3(side * half, 3.3f, 0), new Vector3(0.35f, 6.6f, 0.35f), GantryMat, castsShadow: false);
+            MeshKit.Part(gantry, "Beam", Mesh.Box, new Vector3(0, 6.5f, 0), new Vector3(2 * half, 0.45f, 0.5f), GantryMat, castsShadow: false);
+            MeshKit.Part(gantry, "Stripe", Mesh.Box, new Vector3(0, 6.2f, 0), new Vector3(2 * half, 0.12f, 0.56f), StripeMat, castsShadow: false);
             foreach (float face in new[] { -1f, 1f })
             {
-                Part(gantry, "Sign", Mesh.Box, new Vector3(-3.2f * face, 7.9f, 0.3f * face), new Vector3(3.2f, 2.4f, 0.08f), sign,
-                    new Vector3(0, face < 0 ? 0 : 180, 0));
-                Part(gantry, "Camera", Mesh.Box, new Vector3(2.4f * face, 6.0f, 0.55f * face), new Vector3(0.7f, 0.55f, 0.9f), CameraMat);
-                Part(gantry, "Lens", Mesh.Sphere, new Vector3(2.4f * face, 6.0f, 1.02f * face), new Vector3(0.3f, 0.3f, 0.1f), LensMat);
+                MeshKit.Part(gantry, "Sign", Mesh.Box, new Vector3(-3.2f * face, 7.9f, 0.3f * face), new Vector3(3.2f, 2.4f, 0.08f), sign,
+                    new Vector3(0, face < 0 ? 0 : 180, 0), castsShadow: false);
+                MeshKit.Part(gantry, "Camera", Mesh.Box, new Vector3(2.4f * face, 6.0f, 0.55f * face), new Vector3(0.7f, 0.55f, 0.9f), CameraMat, castsShadow: false);
+                MeshKit.Part(gantry, "Lens", Mesh.Sphere, new Vector3(2.4f * face, 6.0f, 1.02f * face), new Vector3(0.3f, 0.3f, 0.1f), LensMat, castsShadow: false);
             }
         }
         return traps;
-    }
-
-    private static void Part(SceneObject parent, string name, Mesh mesh, Vector3 at, Vector3 size, Material m, Vector3? euler = null)
-    {
-        var o = parent.AddChild(name);
-        o.Transform.LocalPosition = at;
-        if (euler is { } e) o.Transform.LocalRotation = MathUtil.FromEuler(e);
-        o.Transform.LocalScale = size;
-        o.Add(new MeshRenderer { Mesh = mesh, SharedMaterial = m, CastsShadow = false });
     }
 
     private static readonly Material ArrowMat = new("arrow", Palette.Gold, emissive: true);
@@ -264,7 +255,7 @@ public static class MissionScene
         arrow.Tag = "Arrow";
         arrow.Transform.Position = new Vector3(0, 4, 0);
         arrow.Add(new DirectionalArrowScript { damping = 6 });
-        Part(arrow, "Shaft", Mesh.Box, new Vector3(0, 0, -0.4f), new Vector3(0.3f, 0.15f, 1.2f), ArrowMat);
-        Part(arrow, "Head", Mesh.Cone, new Vector3(0, 0, 0.5f), new Vector3(0.7f, 0.7f, 0.15f), ArrowMat, new Vector3(90, 0, 0));
+        MeshKit.Part(arrow, "Shaft", Mesh.Box, new Vector3(0, 0, -0.4f), new Vector3(0.3f, 0.15f, 1.2f), ArrowMat, castsShadow: false);
+        MeshKit.Part(arrow, "Head", Mesh.Cone, new Vector3(0, 0, 0.5f), new Vector3(0.7f, 0.7f, 0.15f), ArrowMat, new Vector3(90, 0, 0), castsShadow: false);
     }
 }
