@@ -66,15 +66,16 @@ internal static class Shots
         }
         Until(2.0);
         Save(host, folder, "mission-start");
-        Until(4.5, Key.Up);
+        Until(3.5, Key.Up);
         Save(host, folder, "mission-cruise");
-        Until(5.4, Key.Up, Key.Left, Key.Space);
-        Save(host, folder, "slide");
-        Until(5.9, Key.Up, Key.Left, Key.Space);
-        Save(host, folder, "slide-later");
-        Until(7.0, Key.Up);
-        Until(8.2, Key.Up, Key.LeftShift);
+        Until(4.6, Key.Up, Key.LeftShift);
         Save(host, folder, "boost");
+        Until(5.0, Key.Up);
+        Until(5.9, Key.Up, Key.Left, Key.Space);
+        Save(host, folder, "slide");
+        Until(6.4, Key.Up, Key.Left, Key.Space);
+        Save(host, folder, "slide-later");
+        Until(7.5, Key.Up);
         // Into the buildings on the right until something is hit hard.
         var body = engine.Scenes.FindBehaviour<VehicleController>()?.Get<VehicleBody>();
         float damage = body?.Damage ?? 0;

@@ -16,7 +16,7 @@ internal sealed unsafe partial class SceneRenderer
     private static bool CastsShadow(MeshRenderer r) => r.CastsShadow && r.Mesh.Shape != MeshShape.Plane;
 
     private static (int Still, int Moving) ShadowSizes(GraphicsSettings g) => !g.Shadows ? (0, 0)
-        : g.Quality == GraphicsQuality.High ? (4096, 2048) : (2048, 1024);
+        : g.Quality == GraphicsQuality.High ? (4096, 2048) : (2048, 512);
 
     private void RenderShadows(Engine engine, Camera camera, int width, int height)
     {
@@ -56,13 +56,13 @@ internal sealed unsafe partial class SceneRenderer
 
     /// <summary>
     /// The area of the still world's map: every static batch that casts shadows, or when they spread further than
-    /// <see cref="StillReach"/>, the area around the view (moved in steps of 64 m, so it is redrawn seldom).
+    /// <see cref="StillReach"/>, the area around the view (moved in steps of 128 m, so it is redrawn seldom).
     /// </summary>
     private (Vector3 Centre, float Radius) StillArea(Vector3 view)
     {
         var (centre, radius) = CasterBounds();
         if (radius <= StillReach) return (centre, radius);
-        return (new Vector3(MathF.Round(view.X / 64) * 64, centre.Y, MathF.Round(view.Z / 64) * 64), StillReach);
+        return (new Vector3(MathF.Round(view.X / 128) * 128, centre.Y, MathF.Round(view.Z / 128) * 128), StillReach);
     }
 
     /// <summary>A sphere round every static batch that casts shadows.</summary>

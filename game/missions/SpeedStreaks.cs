@@ -12,7 +12,7 @@ namespace CashChase.Game.Missions;
 public sealed class SpeedStreaks : Behaviour
 {
     public ParticleEmitter? streaks;
-    public float perSecond = 70f;
+    public float perSecond = 110f;
 
     private VehicleBody? car;
     private float owed;

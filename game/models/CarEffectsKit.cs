@@ -127,18 +127,17 @@ public static class CarEffectsKit
     {
         var streaks = Emitter(camera, "SpeedStreaks", Vector3.Zero, new ParticleEmitter
         {
-            MaxParticles = 80,
+            MaxParticles = 120,
             Emitting = false,
             LifetimeMin = 0.18f,
             LifetimeMax = 0.26f,
-            StartSize = 0.04f,
-            EndSize = 0.03f,
+            StartSize = 0.07f,
+            EndSize = 0.05f,
             SizeJitter = 0.5f,
-            StartColor = Color.White.WithAlpha(0.75f),
-            EndColor = Color.White.WithAlpha(0),
+            StartColor = Color.White.WithAlpha(0.85f),
+            EndColor = Color.White.WithAlpha(0.1f),
             Space = ParticleSpace.Local,
-            Blend = ParticleBlend.Additive,
-            Stretch = 0.08f,
+            Stretch = 0.16f,
         });
         camera.Add(new SpeedStreaks { streaks = streaks });
     }
