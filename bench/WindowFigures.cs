@@ -52,7 +52,10 @@ public static class WindowFigures
         var quality = GraphicsSettings.Parse(Environment.GetEnvironmentVariable("BENCH_QUALITY"));
         var options = new DesktopOptions
         {
-            Width = width, Height = height, TargetFps = targetFps, Sound = false,
+            Width = width,
+            Height = height,
+            TargetFps = targetFps,
+            Sound = false,
             Multisample = quality == GraphicsQuality.High,
         };
         if (!DesktopHost.TryOpen(options, out var opened, out _) || opened is not { } host)
