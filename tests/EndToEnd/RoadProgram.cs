@@ -65,7 +65,7 @@ public sealed class RoadProgram
 
     private static int FreshDisplayNumber() => ChildProcess.FreshDisplayNumber(ref nextDisplay, 9000);
 
-    private static string FindRoot()
+    internal static string FindRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
             if (System.IO.File.Exists(Path.Combine(dir.FullName, "CashChase.slnx"))) return dir.FullName;

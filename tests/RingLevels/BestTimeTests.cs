@@ -45,6 +45,17 @@ public class BestTimeTests
         foreach (var (gold, silver, bronze) in RingRecords.Par) Assert.True(gold < silver && silver < bronze);
     }
 
+    [Fact]
+    public void The_readme_lists_the_par_times_the_game_uses()
+    {
+        var lines = File.ReadAllLines(Path.Combine(EndToEnd.RoadProgram.FindRoot(), "README.md"));
+        string[] Row(string medal) => lines.Single(l => l.StartsWith("| " + medal + " |", StringComparison.Ordinal))
+            .Split('|', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)[1..];
+        Assert.Equal(RingRecords.Par.Select(p => p.Gold.ToString(System.Globalization.CultureInfo.InvariantCulture)), Row("gold"));
+        Assert.Equal(RingRecords.Par.Select(p => p.Silver.ToString(System.Globalization.CultureInfo.InvariantCulture)), Row("silver"));
+        Assert.Equal(RingRecords.Par.Select(p => p.Bronze.ToString(System.Globalization.CultureInfo.InvariantCulture)), Row("bronze"));
+    }
+
     [Theory]
     [InlineData(65.25f, "1:05.25")]
     [InlineData(9.999f, "0:10.00")]
