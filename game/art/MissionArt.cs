@@ -1,21 +1,15 @@
 using System.Numerics;
 using CashChase.Platform.Render;
+using static CashChase.Platform.Render.Raster;
 
 namespace CashChase.Game.Scenes;
 
 /// <summary>Pictures of the city and the mission HUD, drawn in code once per run and shared by every load.</summary>
 public static class MissionArt
 {
-    private static readonly Dictionary<string, Picture> Cache = new();
+    private static readonly PictureCache Cache = new();
 
-    private static Picture Cached(string name, Func<Picture> draw)
-    {
-        lock (Cache)
-        {
-            if (!Cache.TryGetValue(name, out var p)) Cache[name] = p = draw();
-            return p;
-        }
-    }
+    private static Picture Cached(string name, Func<Picture> draw) => Cache.Get(name, draw);
 
     // ---- the city's surfaces ----
 
@@ -70,19 +64,19 @@ public static class MissionArt
             }
         var white = Color.Hex("#E9E9E4");
         var yellow = Color.Hex("#F2C230");
-        Rect(p, 2, 0, 2, h, white);
-        Rect(p, w - 4, 0, 2, h, white);
-        Rect(p, 30, 18, 1, h - 36, yellow);
-        Rect(p, 33, 18, 1, h - 36, yellow);
+        p.FillRect(2, 0, 2, h, white);
+        p.FillRect(w - 4, 0, 2, h, white);
+        p.FillRect(30, 18, 1, h - 36, yellow);
+        p.FillRect(33, 18, 1, h - 36, yellow);
         for (int y = 26; y < h - 26; y += 20)
         {
-            Rect(p, 16, y, 1, 10, white);
-            Rect(p, 47, y, 1, 10, white);
+            p.FillRect(16, y, 1, 10, white);
+            p.FillRect(47, y, 1, 10, white);
         }
         for (int x = 4; x < w - 4; x += 6)
         {
-            Rect(p, x, 3, 3, 11, white);
-            Rect(p, x, h - 14, 3, 11, white);
+            p.FillRect(x, 3, 3, 11, white);
+            p.FillRect(x, h - 14, 3, 11, white);
         }
         p.Changed();
         return p;
@@ -136,21 +130,21 @@ public static class MissionArt
                     {
                         bool lit = rng.NextDouble() < 0.25;
                         var glass = lit ? Color.Hex("#F4E2A6") : Color.Lerp(Color.Hex("#4E6C88"), Color.Hex("#7FA2C0"), (float)rng.NextDouble());
-                        Rect(p, fx * 32 + 3, fy * 32 + 3, 26, 24, glass);
-                        Rect(p, fx * 32 + 3, fy * 32 + 3, 26, 3, Color.White.WithAlpha(0.35f));
+                        p.FillRect(fx * 32 + 3, fy * 32 + 3, 26, 24, glass);
+                        p.FillRect(fx * 32 + 3, fy * 32 + 3, 26, 3, Color.White.WithAlpha(0.35f));
                     }
                 break;
             case 1:
                 p.Fill(Color.Hex("#EDE6DA"));
                 for (int fy = 0; fy < 4; fy++)
                 {
-                    Rect(p, 0, fy * 32 + 28, s, 4, Color.Hex("#C8BFB2"));
+                    p.FillRect(0, fy * 32 + 28, s, 4, Color.Hex("#C8BFB2"));
                     for (int fx = 0; fx < 4; fx++)
                     {
                         bool lit = rng.NextDouble() < 0.2;
-                        Rect(p, fx * 32 + 7, fy * 32 + 7, 18, 17, Color.Hex("#6B6257"));
-                        Rect(p, fx * 32 + 9, fy * 32 + 9, 14, 13, lit ? Color.Hex("#FFE4A0") : Color.Hex("#3C536B"));
-                        Rect(p, fx * 32 + 15, fy * 32 + 9, 2, 13, Color.Hex("#6B6257"));
+                        p.FillRect(fx * 32 + 7, fy * 32 + 7, 18, 17, Color.Hex("#6B6257"));
+                        p.FillRect(fx * 32 + 9, fy * 32 + 9, 14, 13, lit ? Color.Hex("#FFE4A0") : Color.Hex("#3C536B"));
+                        p.FillRect(fx * 32 + 15, fy * 32 + 9, 2, 13, Color.Hex("#6B6257"));
                     }
                 }
                 break;
@@ -158,15 +152,15 @@ public static class MissionArt
                 p.Fill(Color.Hex("#B8735A"));
                 for (int y = 0; y < s; y += 4)
                     for (int x = (y / 4 % 2) * 4; x < s; x += 8)
-                        Rect(p, x, y, 1, 4, Color.Hex("#8E5442"));
-                for (int y = 0; y < s; y += 4) Rect(p, 0, y, s, 1, Color.Hex("#9A5E4A"));
+                        p.FillRect(x, y, 1, 4, Color.Hex("#8E5442"));
+                for (int y = 0; y < s; y += 4) p.FillRect(0, y, s, 1, Color.Hex("#9A5E4A"));
                 for (int fy = 0; fy < 4; fy++)
                     for (int fx = 0; fx < 4; fx++)
                     {
                         bool lit = rng.NextDouble() < 0.2;
-                        Rect(p, fx * 32 + 8, fy * 32 + 4, 16, 24, Color.Hex("#E8DCC8"));
-                        Rect(p, fx * 32 + 10, fy * 32 + 6, 12, 20, lit ? Color.Hex("#FFE4A0") : Color.Hex("#2F4257"));
-                        Rect(p, fx * 32 + 10, fy * 32 + 15, 12, 2, Color.Hex("#E8DCC8"));
+                        p.FillRect(fx * 32 + 8, fy * 32 + 4, 16, 24, Color.Hex("#E8DCC8"));
+                        p.FillRect(fx * 32 + 10, fy * 32 + 6, 12, 20, lit ? Color.Hex("#FFE4A0") : Color.Hex("#2F4257"));
+                        p.FillRect(fx * 32 + 10, fy * 32 + 15, 12, 2, Color.Hex("#E8DCC8"));
                     }
                 break;
         }
@@ -179,9 +173,9 @@ public static class MissionArt
     {
         var p = new Picture(64, 32, "shop-front");
         p.Fill(Color.Hex("#3A3F47"));
-        Rect(p, 4, 12, 56, 18, Color.Hex("#9CC3DE"));
-        Rect(p, 26, 12, 12, 18, Color.Hex("#2B2F35"));
-        for (int x = 0; x < 64; x += 8) Rect(p, x, 0, 4, 9, Color.Hex("#F2F2F2"));
+        p.FillRect(4, 12, 56, 18, Color.Hex("#9CC3DE"));
+        p.FillRect(26, 12, 12, 18, Color.Hex("#2B2F35"));
+        for (int x = 0; x < 64; x += 8) p.FillRect(x, 0, 4, 9, Color.Hex("#F2F2F2"));
         p.Changed();
         return p;
     });
@@ -194,17 +188,17 @@ public static class MissionArt
         const int w = 128, h = 96;
         var p = new Picture(w, h, "speed-sign-" + kmh);
         p.Fill(Color.White);
-        Rect(p, 0, 0, w, 4, Palette.Siren);
-        Rect(p, 0, h - 4, w, 4, Palette.Siren);
-        Rect(p, 0, 0, 4, h, Palette.Siren);
-        Rect(p, w - 4, 0, 4, h, Palette.Siren);
+        p.FillRect(0, 0, w, 4, Palette.Siren);
+        p.FillRect(0, h - 4, w, 4, Palette.Siren);
+        p.FillRect(0, 0, 4, h, Palette.Siren);
+        p.FillRect(w - 4, 0, 4, h, Palette.Siren);
         var ink = Color.Hex("#15181D");
         var text = kmh.ToString(System.Globalization.CultureInfo.InvariantCulture);
         float digitW = 26, gap = 6, total = text.Length * digitW + (text.Length - 1) * gap;
         float x0 = (w - total) / 2;
         for (int i = 0; i < text.Length; i++) Digit(p, text[i] - '0', x0 + i * (digitW + gap), 14, digitW, 50, 6, ink);
         // "KM/H" as small bars under the digits, enough to read as a unit.
-        Rect(p, 34, 74, 60, 10, Palette.Siren);
+        p.FillRect(34, 74, 60, 10, Palette.Siren);
         return p;
     });
 
@@ -229,7 +223,7 @@ public static class MissionArt
     {
         var p = new Picture(64, 16, "police-band");
         p.Fill(Palette.Police);
-        Rect(p, 0, 6, 64, 4, Color.White);
+        p.FillRect(0, 6, 64, 4, Color.White);
         p.Changed();
         return p;
     });
@@ -251,17 +245,17 @@ public static class MissionArt
             }
         p.FillCircle(70, 40, 60, Palette.Siren.WithAlpha(0.35f));
         p.FillCircle(250, 40, 60, Palette.Police.WithAlpha(0.35f));
-        for (int x = 20; x < w; x += 40) Rect(p, x, 0, 8, h, Color.Hex("#111318").WithAlpha(0.75f));
-        Rect(p, 0, 8, w, 6, Color.Hex("#111318").WithAlpha(0.75f));
-        Rect(p, 0, h - 14, w, 6, Color.Hex("#111318").WithAlpha(0.75f));
+        for (int x = 20; x < w; x += 40) p.FillRect(x, 0, 8, h, Color.Hex("#111318").WithAlpha(0.75f));
+        p.FillRect(0, 8, w, 6, Color.Hex("#111318").WithAlpha(0.75f));
+        p.FillRect(0, h - 14, w, 6, Color.Hex("#111318").WithAlpha(0.75f));
         // Handcuffs: two cuffs with their locks, joined by a short chain.
         var steel = Color.Hex("#D8DEE6");
         var dark = Color.Hex("#7D8794");
         foreach (float cx in new[] { 118f, 202f })
         {
             Ring(p, cx, 132, 22, 8, steel, 200, 520);
-            Rect(p, (int)cx - 10, 100, 20, 16, steel);
-            Rect(p, (int)cx - 3, 105, 6, 6, dark);
+            p.FillRect((int)cx - 10, 100, 20, 16, steel);
+            p.FillRect((int)cx - 3, 105, 6, 6, dark);
         }
         for (int i = 0; i < 3; i++) Ring(p, 146 + i * 14, 108, 6, 3, steel);
         p.Changed();
@@ -274,7 +268,7 @@ public static class MissionArt
         var p = new Picture(64, 64, "icon-clock");
         p.FillCircle(32, 36, 24, Color.White);
         p.FillCircle(32, 36, 18, Color.Hex("#1B2A3F"));
-        Rect(p, 28, 4, 8, 8, Color.White);
+        p.FillRect(28, 4, 8, 8, Color.White);
         p.Line(32, 36, 32, 22, 4, Color.White);
         p.Line(32, 36, 42, 40, 3, Palette.Gold);
         return p;
@@ -283,8 +277,8 @@ public static class MissionArt
     public static Picture IconPause => Cached("icon-pause", () =>
     {
         var p = new Picture(64, 64, "icon-pause");
-        Rect(p, 16, 12, 12, 40, Color.White);
-        Rect(p, 36, 12, 12, 40, Color.White);
+        p.FillRect(16, 12, 12, 40, Color.White);
+        p.FillRect(36, 12, 12, 40, Color.White);
         p.Changed();
         return p;
     });
@@ -331,7 +325,7 @@ public static class MissionArt
         int Px(float x) => (int)MathF.Round((x + half) * k);
         int Py(float z) => (int)MathF.Round((half - z) * k);
         int extent0 = Px(-CityLayout.Extent), extent1 = Px(CityLayout.Extent);
-        Rect(p, extent0, extent0, extent1 - extent0, extent1 - extent0, Color.Hex("#6B7683"));
+        p.FillRect(extent0, extent0, extent1 - extent0, extent1 - extent0, Color.Hex("#6B7683"));
         for (int bx = 0; bx < CityLayout.Blocks; bx++)
             for (int bz = 0; bz < CityLayout.Blocks; bz++)
             {
@@ -340,38 +334,11 @@ public static class MissionArt
                 var colour = CityLayout.IsPark(bx, bz) ? Color.Hex("#3E7A45")
                     : CityLayout.IsPoliceStation(bx, bz) ? Color.Hex("#2C4F8F") : Color.Hex("#384554");
                 int x0 = Px(c.X - h), y0 = Py(c.Z + h);
-                Rect(p, x0, y0, Px(c.X + h) - x0, Py(c.Z - h) - y0, colour);
+                p.FillRect(x0, y0, Px(c.X + h) - x0, Py(c.Z - h) - y0, colour);
             }
         p.Changed();
         return p;
     });
 
     // ---- helpers ----
-
-    private static void Rect(Picture p, int x, int y, int w, int h, Color c)
-    {
-        int x1 = Math.Min(p.Width, x + w), y1 = Math.Min(p.Height, y + h);
-        for (int yy = Math.Max(0, y); yy < y1; yy++)
-            for (int xx = Math.Max(0, x); xx < x1; xx++)
-                if (c.A >= 1) p.Set(xx, yy, c);
-                else p.Blend(xx, yy, c);
-    }
-
-    private static void Ring(Picture p, float cx, float cy, float r, float thickness, Color c, float fromDeg = 0, float toDeg = 360)
-    {
-        int x0 = (int)(cx - r - thickness), x1 = (int)(cx + r + thickness), y0 = (int)(cy - r - thickness), y1 = (int)(cy + r + thickness);
-        for (int y = y0; y <= y1; y++)
-            for (int x = x0; x <= x1; x++)
-            {
-                float dx = x + 0.5f - cx, dy = y + 0.5f - cy;
-                float d = MathF.Sqrt(dx * dx + dy * dy);
-                float cover = Math.Clamp(thickness / 2 - MathF.Abs(d - r) + 0.5f, 0, 1);
-                if (cover <= 0) continue;
-                float a = MathF.Atan2(dy, dx) * 180 / MathF.PI;
-                while (a < fromDeg) a += 360;
-                if (a > toDeg) continue;
-                p.Blend(x, y, c.WithAlpha(c.A * cover));
-            }
-        p.Changed();
-    }
 }
