@@ -1,6 +1,7 @@
 using System.Globalization;
 using CashChase.Game.Levels;
 using CashChase.Platform;
+using CashChase.Platform.Vehicles;
 
 namespace CashChase.Game.Flow;
 
@@ -13,10 +14,10 @@ public static class PlayerSettings
 {
     public const string MasterVolume = "MasterVolume", EffectsVolume = "EffectsVolume";
     public const string FullScreen = "FullScreen", WindowSize = "WindowSize", VSync = "VSync";
-    public const string TouchControls = "TouchControls";
+    public const string TouchControls = TouchControlsVisibility.PreferenceKey;
 
     public static readonly (int Width, int Height)[] WindowSizes = [(1280, 720), (1600, 900), (1920, 1080), (2560, 1440)];
-    public static readonly string[] TouchChoices = ["auto", "always", "never"];
+    public static readonly string[] TouchChoices = [TouchControlsVisibility.Auto, TouchControlsVisibility.Always, TouchControlsVisibility.Never];
     public static readonly string[] QualityChoices = ["low", "medium", "high"];
 
     public static float Volume(Engine e, string key) => Clamp01(e.Prefs.GetFloat(key, 1f));
@@ -24,7 +25,8 @@ public static class PlayerSettings
     public static (int Width, int Height) StoredWindowSize(Engine e) =>
         ParseSize(e.Prefs.GetString(WindowSize, "")) ?? WindowSizes[0];
 
-    public static string Touch(Engine e) => Choice(TouchChoices, e.Prefs.GetString(TouchControls, "auto"), "auto");
+    public static string Touch(Engine e) =>
+        Choice(TouchChoices, e.Prefs.GetString(TouchControls, TouchControlsVisibility.Auto), TouchControlsVisibility.Auto);
 
     public static string Quality(Engine e) => Choice(QualityChoices, e.Prefs.GetString(GraphicsQualitySetting.Key, ""), DefaultQuality);
 
@@ -63,7 +65,7 @@ public static class PlayerSettings
         p.SetString(WindowSize, SizeText(WindowSizes[0]));
         p.SetInt(VSync, 1);
         p.SetString(GraphicsQualitySetting.Key, DefaultQuality);
-        p.SetString(TouchControls, "auto");
+        p.SetString(TouchControls, TouchControlsVisibility.Auto);
         p.SetInt(RingGhost.SettingKey, 1);
         Apply(e);
     }

@@ -124,12 +124,7 @@ public sealed class SettingsPage : Behaviour
         Set(windowSizeText, string.Create(CultureInfo.InvariantCulture, $"{size.Width} x {size.Height}"));
         Set(vsyncText, Engine.Display.VSync ? "ON" : "OFF");
         Set(qualityText, PlayerSettings.Quality(Engine).ToUpperInvariant());
-        Set(touchText, PlayerSettings.Touch(Engine) switch
-        {
-            "always" => "ALWAYS",
-            "never" => "NEVER",
-            _ => "AUTO",
-        });
+        Set(touchText, PlayerSettings.Touch(Engine).ToUpperInvariant());
         Set(ghostText, PlayerSettings.Ghost(Engine) ? "SHOWN" : "HIDDEN");
     }
 
