@@ -180,13 +180,7 @@ public sealed class SceneManager
 
     // ---- look-ups over the active scene and the kept objects ----
 
-    public SceneObject? FindWithTag(string tag)
-    {
-        foreach (var s in Searched())
-            foreach (var o in s.AllObjects())
-                if (o.Tag == tag && o.ActiveInHierarchy) return o;
-        return null;
-    }
+    public SceneObject? FindWithTag(string tag) => First(Active.Roots, tag, byName: false) ?? First(Persistent.Roots, tag, byName: false);
 
     public List<SceneObject> FindAllWithTag(string tag)
     {
@@ -201,9 +195,23 @@ public sealed class SceneManager
     public SceneObject? FindByName(string name)
     {
         if (name.Contains('/')) return FindByPath(name.Split('/'));
-        foreach (var s in Searched())
-            foreach (var o in s.AllObjects())
-                if (o.Name == name && o.ActiveInHierarchy) return o;
+        return First(Active.Roots, name, byName: true) ?? First(Persistent.Roots, name, byName: true);
+    }
+
+    /// <summary>
+    /// The first active object in scene order (each object before its children) whose tag or name is
+    /// <paramref name="value"/>. Nothing under an inactive object is active, so its part of the tree is skipped; the
+    /// walk makes no collections, as some behaviours search every frame.
+    /// </summary>
+    private static SceneObject? First(IReadOnlyList<SceneObject> objects, string value, bool byName)
+    {
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (!o.ActiveSelf) continue;
+            if ((byName ? o.Name : o.Tag) == value) return o;
+            if (First(o.ChildList, value, byName) is { } found) return found;
+        }
         return null;
     }
 

@@ -31,6 +31,29 @@ public class LookUpTests
     }
 
     [Fact]
+    public void A_search_by_tag_or_name_finds_the_first_active_object_in_scene_order()
+    {
+        var rig = new Rig(s =>
+        {
+            var off = s.Create("Off");
+            off.AddChild("Target").Tag = "PickUp";
+            off.SetActive(false);
+            var a = s.Create("A");
+            a.AddChild("Deep").AddChild("Target").Tag = "PickUp";
+            s.Create("Target").Tag = "PickUp";
+        });
+        rig.Frame();
+        var scenes = rig.Engine.Scenes;
+        // The one under the switched-off object does not count; a child comes before the next root.
+        Assert.Same(scenes.FindByName("Deep")!.GetChild(0), scenes.FindWithTag("PickUp"));
+        Assert.Same(scenes.FindWithTag("PickUp"), scenes.FindByName("Target"));
+        scenes.FindByName("A")!.SetActive(false);
+        Assert.Same(rig.Scene.Roots[2], scenes.FindWithTag("PickUp"));
+        Assert.Null(scenes.FindWithTag("Nothing"));
+        Assert.Same(rig.Scene.Roots[2], Assert.Single(scenes.FindAllWithTag("PickUp")));
+    }
+
+    [Fact]
     public void The_behaviours_found_into_a_given_list_replace_what_it_held()
     {
         var rig = new Rig(s =>
