@@ -6,8 +6,8 @@ using CashChase.Platform.Render;
 namespace CashChase.Game.Scenes;
 
 /// <summary>
-/// Where the mode menu's driving happens: the city of <see cref="CityBuilder"/> under its daylight, and the ramps,
-/// table-tops and barriers that free driving and the ring courses put on its roads.
+/// Where the driving happens: the city of <see cref="CityBuilder"/> under its daylight, for the missions, free driving
+/// and the ring courses, and the ramps, table-tops and barriers that free driving and the ring courses put on its roads.
 /// </summary>
 public static class District
 {

@@ -38,16 +38,7 @@ public static class MissionScene
         }
         int mission = Math.Clamp(prefs.GetInt("missionSelect", 0), 0, MissionContent.MissionCount - 1);
 
-        var look = scene.Look;
-        look.Sky = Color.Hex("#7FB3E6");
-        look.SkyHorizon = Color.Hex("#DCE8F2");
-        look.FogStart = 160;
-        look.FogEnd = 620;
-        look.SunDirection = Vector3.Normalize(new Vector3(-0.45f, -1f, 0.35f));
-        var sun = scene.Create("Sun").Add(new Light { Kind = LightKind.Directional, Intensity = 1f });
-        sun.Transform.Rotation = MathUtil.LookRotation(look.SunDirection);
-
-        var city = CityBuilder.Build(scene);
+        var city = District.Build(scene);
         var streets = city.Get<CityStreets>();
         yield return 0.35f;
 
