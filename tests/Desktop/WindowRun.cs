@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace CashChase.Tests.Desktop;
 
 /// <summary>Starts the built program as a child process, in a virtual X display when asked to.</summary>
@@ -45,17 +47,17 @@ internal static class WindowRun
 /// <summary>A test that needs a virtual X display; skipped, saying why, where xvfb-run is missing.</summary>
 public sealed class XvfbFactAttribute : FactAttribute
 {
-    public XvfbFactAttribute()
+    public XvfbFactAttribute([CallerFilePath] string file = "", [CallerMemberName] string test = "")
     {
-        if (WindowRun.WhyNoXvfb is { } why) Skip = why;
+        if (WindowRun.WhyNoXvfb is { } why) SkipWithReason.Apply(this, why, file, test);
     }
 }
 
 /// <inheritdoc cref="XvfbFactAttribute"/>
 public sealed class XvfbTheoryAttribute : TheoryAttribute
 {
-    public XvfbTheoryAttribute()
+    public XvfbTheoryAttribute([CallerFilePath] string file = "", [CallerMemberName] string test = "")
     {
-        if (WindowRun.WhyNoXvfb is { } why) Skip = why;
+        if (WindowRun.WhyNoXvfb is { } why) SkipWithReason.Apply(this, why, file, test);
     }
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
 
 namespace CashChase.Tests.Faults;
 
@@ -61,8 +62,8 @@ internal sealed class XServer : IDisposable
 /// <summary>A test that needs an Xvfb server of its own; skipped, saying why, where Xvfb is missing.</summary>
 public sealed class XServerTheoryAttribute : TheoryAttribute
 {
-    public XServerTheoryAttribute()
+    public XServerTheoryAttribute([CallerFilePath] string file = "", [CallerMemberName] string test = "")
     {
-        if (XServer.WhyNot is { } why) Skip = why;
+        if (XServer.WhyNot is { } why) SkipWithReason.Apply(this, why, file, test);
     }
 }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace CashChase.Tests.Publish;
 
 /// <summary>
@@ -57,18 +59,17 @@ internal static class PublishedProgram
 /// <summary>A test of the published program; skipped, saying why, where it has not been built.</summary>
 public sealed class PublishedFactAttribute : FactAttribute
 {
-    public PublishedFactAttribute()
+    public PublishedFactAttribute([CallerFilePath] string file = "", [CallerMemberName] string test = "")
     {
-        if (PublishedProgram.WhyNot is { } why) Skip = why;
+        if (PublishedProgram.WhyNot is { } why) SkipWithReason.Apply(this, why, file, test);
     }
 }
 
 /// <summary>A test of the published program in a window: it needs xvfb-run as well.</summary>
 public sealed class PublishedWindowFactAttribute : FactAttribute
 {
-    public PublishedWindowFactAttribute()
+    public PublishedWindowFactAttribute([CallerFilePath] string file = "", [CallerMemberName] string test = "")
     {
-        if (PublishedProgram.WhyNot is { } why) Skip = why;
-        else if (Desktop.WindowRun.WhyNoXvfb is { } noXvfb) Skip = noXvfb;
+        if ((PublishedProgram.WhyNot ?? Desktop.WindowRun.WhyNoXvfb) is { } why) SkipWithReason.Apply(this, why, file, test);
     }
 }
