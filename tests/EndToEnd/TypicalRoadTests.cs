@@ -18,9 +18,11 @@ namespace CashChase.Tests.EndToEnd;
 ///
 /// Adverts are off (<c>--ads never</c>): with the networks filling at random, an advert would cover the screen at
 /// moments no script can know; the game still asks for them at every step, and each request fails to fill.
+///
+/// The road is driven once through each program, in a class of its own so that the two (and the other window tests)
+/// run side by side: each run has a display, a data folder and an output folder of its own.
 /// </summary>
-[Collection(WindowCollection.Name)]
-public sealed class TypicalRoadTests
+public abstract class TypicalRoadTests
 {
     private const int Width = 1280, Height = 720;
 
@@ -31,10 +33,8 @@ public sealed class TypicalRoadTests
 
     private static string OutputFolder(string program) => Path.Combine(AppContext.BaseDirectory, "e2e-shots", program);
 
-    [XvfbTheory]
-    [RoadProgram(RoadProgram.Built)]
-    [RoadProgram(RoadProgram.Published)]
-    public void A_new_player_wins_Cash_Hunt_then_buys_a_car_with_coins_wins_Level_1_and_finds_Level_2_open(string name)
+    /// <summary>The whole road through the program called <paramref name="name"/>.</summary>
+    protected static void Road(string name)
     {
         var program = RoadProgram.For(name);
         using var temp = new TempFolder();
