@@ -13,6 +13,9 @@ public sealed class RingGhost : Behaviour
     public const string SettingKey = "Ghost";
     /// <summary>Physics steps between two recorded poses.</summary>
     public const int StepsPerSample = 5;
+
+    /// <summary>Far above any real run (a long level's ghost is a few tens of kilobytes).</summary>
+    private const long MaxFileBytes = 4 << 20;
     public const float Opacity = 0.4f;
     private static readonly Color Tint = Color.Hex("#CFE8FF");
 
@@ -91,11 +94,12 @@ public sealed class RingGhost : Behaviour
         byte[] bytes;
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) return null;
-            if (info.Length > 4 << 20)
+            if (FileKind.Of(path, out _) == FileKindOf.Missing) return null;
+            // Looked at before it is opened: a named pipe would wait for a writer, a device would never end.
+            string? inTheWay = FileKind.NotAPlainFile(path, MaxFileBytes);
+            if (inTheWay != null)
             {
-                Log.Write($"Ghost file {path} is ignored: it is far too large to be a ghost; the next best run replaces it.");
+                Log.Write($"Ghost file {path} is ignored: it is {inTheWay}; the next best run replaces it.");
                 return null;
             }
             bytes = File.ReadAllBytes(path);

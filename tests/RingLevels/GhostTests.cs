@@ -123,19 +123,40 @@ public sealed class GhostTests : IDisposable
         Assert.True(Vector3.Distance(ghost.Samples[0].Position, copy.Transform.Position) > 20);
     }
 
-    [Fact]
-    public void A_damaged_ghost_is_ignored_with_one_line_and_replaced_at_the_next_best()
+    [Theory]
+    [InlineData("flipped", "checksum")]
+    [InlineData("pipe", "named pipe")]
+    [InlineData("folder", "a folder")]
+    public void A_damaged_ghost_or_something_else_in_its_place_is_ignored_with_one_line_and_replaced_at_the_next_best(string what, string said)
     {
         string file = GhostRun.PathFor(folder.Path, 1);
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        File.WriteAllBytes(file, Damaged("flipped"));
+        switch (what)
+        {
+            case "pipe":
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [file])) mkfifo.WaitForExit();
+                break;
+            case "folder":
+                Directory.CreateDirectory(file);
+                break;
+            default:
+                File.WriteAllBytes(file, Damaged(what));
+                break;
+        }
         using var run = new LevelRun("Level 1", autopilot: true, dataFolder: folder.Path, prepare: p => p.SetFloat("RingBest1", 500));
         Assert.Null(run.Game.FindAny("Ghost"));
-        Assert.Single(run.Game.Log.Lines, l => l.Contains("Ghost file") && l.Contains("checksum"));
+        Assert.Single(run.Game.Log.Lines, l => l.Contains("Ghost file") && l.Contains(said));
         Assert.Empty(run.Engine.Errors);
 
         Assert.True(run.DriveToTheEnd());
         run.Game.Frames(1);
+        if (what == "folder")
+        {
+            // A file cannot take a folder's place: the new best's run is not kept, and the log says so.
+            Assert.Single(run.Game.Log.Lines, l => l.Contains("cannot be saved"));
+            Assert.True(Directory.Exists(file));
+            return;
+        }
         Assert.NotNull(GhostRun.Decode(File.ReadAllBytes(file), 1, out _));
     }
 
