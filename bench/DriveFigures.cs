@@ -12,10 +12,10 @@ public static class DriveFigures
     public static void PhysicsDrive()
     {
         var mission = GameScenes.Mission;
-        var engine = GameScenes.NewEngine(mission.Prepare);
         // A frame of one fixed step makes exactly one physics step.
-        float step = engine.Time.FixedDeltaTime;
+        float step = new GameTime().FixedDeltaTime;
         GameScenes.Rehearse(mission.Prepare, mission.Load, 240 + 3000, step, seconds: 1.0);
+        var engine = GameScenes.NewEngine(mission.Prepare);
         mission.Load(engine);
         for (int i = 0; i < 240; i++) engine.RunFrame(step);
         var world = engine.Scenes.Active.Physics;

@@ -42,6 +42,8 @@ public static class GameScenes
     /// </summary>
     public static void LoadChasedMission(Engine engine)
     {
+        // Another engine's mission in this process may have left its run totals.
+        Game.Missions.MoneyCollection.ClearRunTotals();
         engine.Scenes.LoadNow(SceneTable.Mission);
         var cars = engine.Scenes.FindByName("CarsInScene")!;
         cars.Get<Game.Missions.CarInScene>()!.waitToBust = float.MaxValue;
