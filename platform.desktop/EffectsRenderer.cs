@@ -62,25 +62,19 @@ internal sealed class EffectsRenderer : IDisposable
     private static void DrawMarks(SkidMarks marks)
     {
         var c = marks.Color;
-        float half = marks.Width / 2;
         for (int i = 0; i < marks.Count; i++)
         {
             ref readonly var s = ref marks[i];
             float a = marks.Opacity(s) * c.A;
             if (a <= 0.01f) continue;
-            var along = s.To - s.From;
-            var side = Vector3.Cross(s.Normal, along);
-            float len = side.Length();
-            if (len < 1e-5f) continue;
-            side *= half / len;
             var lift = s.Normal * MarkLift;
             Rlgl.CheckRenderBatchLimit(4);
             Rlgl.Begin(DrawMode.Quads);
             Rlgl.Color4ub(c.R8, c.G8, c.B8, (byte)(a * 255));
-            Vertex(s.From - side + lift);
-            Vertex(s.To - side + lift);
-            Vertex(s.To + side + lift);
-            Vertex(s.From + side + lift);
+            Vertex(s.From - s.FromSide + lift);
+            Vertex(s.To - s.ToSide + lift);
+            Vertex(s.To + s.ToSide + lift);
+            Vertex(s.From + s.FromSide + lift);
             Rlgl.End();
         }
     }

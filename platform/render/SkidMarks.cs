@@ -21,6 +21,9 @@ public sealed class SkidMarks : Behaviour
     public struct Segment
     {
         public Vector3 From, To, Normal;
+
+        /// <summary>Half the strip's width across it at each end; a strip's segments share these where they meet.</summary>
+        public Vector3 FromSide, ToSide;
         public float Born;
         public float Strength;
     }
@@ -29,7 +32,9 @@ public sealed class SkidMarks : Behaviour
     public struct Track
     {
         internal Vector3 Last;
+        internal Vector3 LastSide;
         internal bool Down;
+        internal bool HasSide;
     }
 
     private Segment[] segments = [];
@@ -72,10 +77,26 @@ public sealed class SkidMarks : Behaviour
         {
             track.Last = point;
             track.Down = true;
+            track.HasSide = false;
             return;
         }
         if (Vector3.DistanceSquared(point, track.Last) < MinStep * MinStep || segments.Length == 0) return;
-        segments[next] = new Segment { From = track.Last, To = point, Normal = normal, Born = Now, Strength = MathUtil.Clamp01(strength) };
+        var across = Vector3.Cross(normal, point - track.Last);
+        float length = across.Length();
+        if (length < 1e-6f) return;
+        var side = across * (Width / 2 / length);
+        segments[next] = new Segment
+        {
+            From = track.Last,
+            To = point,
+            Normal = normal,
+            FromSide = track.HasSide ? track.LastSide : side,
+            ToSide = side,
+            Born = Now,
+            Strength = MathUtil.Clamp01(strength),
+        };
+        track.LastSide = side;
+        track.HasSide = true;
         next = (next + 1) % segments.Length;
         Count = Math.Min(Count + 1, segments.Length);
         track.Last = point;

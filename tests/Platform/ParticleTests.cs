@@ -216,3 +216,21 @@ public class GlowTests
         Assert.DoesNotContain(glow, rig.Engine.Graphics.Glows);
     }
 }
+
+public class SkidMarkStripTests
+{
+    [Fact]
+    public void TheSegmentsOfAStripMeetEdgeToEdgeAroundABend()
+    {
+        SkidMarks marks = null!;
+        var rig = new Rig(s => marks = s.Create("Marks").Add(new SkidMarks { MinStep = 0.5f, Width = 0.4f }));
+        rig.Frame();
+        var track = new SkidMarks.Track();
+        foreach (var p in new[] { Vector3.Zero, new Vector3(0, 0, 1), new Vector3(0.5f, 0, 2), new Vector3(1.5f, 0, 2.5f) })
+            marks.Mark(ref track, p, Vector3.UnitY, 1);
+
+        Assert.Equal(3, marks.Count);
+        for (int i = 1; i < marks.Count; i++) Assert.Equal(marks[i - 1].ToSide, marks[i].FromSide);
+        Assert.All(Enumerable.Range(0, 3), i => Assert.Equal(0.2f, marks[i].ToSide.Length(), 4));
+    }
+}
