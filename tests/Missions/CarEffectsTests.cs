@@ -6,6 +6,7 @@ using CashChase.Platform.Vehicles;
 
 namespace CashChase.Tests.Missions;
 
+[Collection(MissionCollection.Name)]
 public class CarEffectsTests
 {
     private static readonly Color Pink = Color.Hex("#FF3CB4");
