@@ -60,7 +60,8 @@ public static class HubScene
         look.SkyHorizon = Color.Hex("#1A2940");
         look.Ambient = new Color(0.36f, 0.39f, 0.46f);
         look.SunColor = new Color(1f, 0.95f, 0.86f);
-        look.SunDirection = Vector3.Normalize(new Vector3(0.35f, -1f, 0.55f));
+        // From behind the car, so its shadow falls across the turntable towards the camera.
+        look.SunDirection = Vector3.Normalize(new Vector3(0.5f, -1f, -0.45f));
         look.Fog = Color.Hex("#0A121F");
         look.FogStart = 18;
         look.FogEnd = 45;
