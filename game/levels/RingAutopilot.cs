@@ -24,7 +24,11 @@ public sealed class RingAutopilot : Behaviour
     private LevelManager? manager;
     private CoursePath? path;
     private int progress;
-    private float stuckTime, reverseTime, reverseSteer, upsideDownTime;
+    private Recovery recovery = NewRecovery();
+
+    // The course has its own timings: stuck only when nearly at rest, set upright sooner and lifted a little higher.
+    private static Recovery NewRecovery() =>
+        new() { StuckSpeed = 1f, StuckTime = 1.5f, BackOffTime = 1.2f, TippedUp = 0.4f, TippedTime = 2f, Lift = 1.2f, TippedWithWheelDown = true };
 
     /// <summary>The line it follows (null without a level manager).</summary>
     public CoursePath? Path => path;
@@ -34,6 +38,8 @@ public sealed class RingAutopilot : Behaviour
 
     /// <summary>Times it had to turn back for a ring it had not counted.</summary>
     public int Recoveries { get; private set; }
+
+    protected override void OnCopied() => recovery = NewRecovery();
 
     protected override void OnFirstFrame()
     {
@@ -63,11 +69,15 @@ public sealed class RingAutopilot : Behaviour
             Drive(0, speed > 0.5f ? 1 : 0, 0);
             return;
         }
-        if (KeepUpright(dt)) return;
-        if (reverseTime > 0)
+        if (recovery.WatchTipped(body, dt))
         {
-            reverseTime -= dt;
-            Drive(0, 1, reverseSteer);
+            Recoveries++;
+            Drive(0, 0, 0);
+            return;
+        }
+        if (recovery.StepBackOff(dt, out _))
+        {
+            Drive(0, 1, recovery.BackOffSteer);
             return;
         }
 
@@ -111,9 +121,8 @@ public sealed class RingAutopilot : Behaviour
                 else
                 {
                     Recoveries++;
-                    reverseTime = 1.4f;
-                    reverseSteer = -MathF.Sign(ringAngle);
-                    Drive(0, 1, reverseSteer);
+                    recovery.BackOff(1.4f, -MathF.Sign(ringAngle));
+                    Drive(0, 1, recovery.BackOffSteer);
                 }
                 return;
             }
@@ -124,18 +133,7 @@ public sealed class RingAutopilot : Behaviour
         if (speed < PlannedSpeed - 0.3f) throttle = Math.Clamp((PlannedSpeed - speed) / 2f, 0.3f, 1f);
         else if (speed > PlannedSpeed + 0.8f) brake = Math.Clamp((speed - PlannedSpeed) / 3f, 0.2f, 1f);
 
-        if (throttle > 0 && MathF.Abs(speed) < 1f)
-        {
-            stuckTime += dt;
-            if (stuckTime > 1.5f)
-            {
-                stuckTime = 0;
-                Recoveries++;
-                reverseTime = 1.2f;
-                reverseSteer = steer >= 0 ? -1 : 1;
-            }
-        }
-        else stuckTime = 0;
+        if (recovery.WatchStuck(throttle > 0, speed, steer, dt)) Recoveries++;
         Drive(throttle, brake, steer);
     }
 
@@ -174,26 +172,6 @@ public sealed class RingAutopilot : Behaviour
     }
 
     /// <summary>A car on its roof or side is set back on its wheels where it lies, heading kept.</summary>
-    private bool KeepUpright(float dt)
-    {
-        var b = body!;
-        if (Transform.Up.Y < 0.4f && b.Speed < 2f) upsideDownTime += dt;
-        else upsideDownTime = 0;
-        if (upsideDownTime < 2f) return false;
-        upsideDownTime = 0;
-        Recoveries++;
-        Transform.Position += new Vector3(0, 1.2f, 0);
-        Transform.Rotation = CarSwitcher.Heading(Transform);
-        if (b.RigidBody != null)
-        {
-            b.RigidBody.Velocity = Vector3.Zero;
-            b.RigidBody.AngularVelocity = Vector3.Zero;
-        }
-        b.ResetSuspension();
-        Drive(0, 0, 0);
-        return true;
-    }
-
     private static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
 
     /// <summary>Angle from <paramref name="from"/> to <paramref name="to"/> about the up axis, positive to the right.</summary>

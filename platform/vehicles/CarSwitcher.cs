@@ -43,17 +43,17 @@ public sealed class CarSwitcher : Behaviour
             RetargetChase(current, next);
             current.SetActive(false);
         }
+        // Placed before it is switched on, so that its body starts where it belongs.
         next.Transform.Position = position;
         next.Transform.Rotation = heading;
         if (!next.ActiveSelf) next.SetActive(true);
-        var rb = next.Get<RigidBody>();
-        if (rb != null)
+        if (next.Get<VehicleBody>() is { } body) body.PlaceAt(position, heading);
+        else if (next.Get<RigidBody>() is { } rb)
         {
             rb.Velocity = Vector3.Zero;
             rb.AngularVelocity = Vector3.Zero;
             rb.WakeUp();
         }
-        next.Get<VehicleBody>()?.ResetSuspension();
         Current = next;
         return next;
     }

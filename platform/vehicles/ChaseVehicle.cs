@@ -25,10 +25,7 @@ public sealed class ChaseVehicle : Behaviour, IVehicleDriver
     private int waypoint;
     private float replanTimer;
     private Vector3 plannedGoal;
-    private float stuckTime;
-    private float reverseTime;
-    private float reverseSteer;
-    private float upsideDownTime;
+    private Recovery recovery = new();
     private VehicleInput next;
 
     public VehicleBody? Body => body ??= Get<VehicleBody>();
@@ -46,7 +43,7 @@ public sealed class ChaseVehicle : Behaviour, IVehicleDriver
 
     public IReadOnlyList<Vector3> Path => path;
 
-    public bool IsReversing => reverseTime > 0;
+    public bool IsReversing => recovery.IsBackingOff;
 
     protected internal override void OnCreated() => Owner.Tag = "Chaser";
 
@@ -57,7 +54,7 @@ public sealed class ChaseVehicle : Behaviour, IVehicleDriver
         path = new List<Vector3>();
         waypoint = 0;
         replanTimer = 0;
-        stuckTime = reverseTime = upsideDownTime = 0;
+        recovery = new Recovery();
     }
 
     public VehicleInput ReadDriverInput() => next;
@@ -80,7 +77,11 @@ public sealed class ChaseVehicle : Behaviour, IVehicleDriver
         var right = t.Right;
         float speed = vb.ForwardSpeed;
 
-        if (KeepUpright(vb, dt)) return;
+        if (recovery.WatchTipped(vb, dt))
+        {
+            next = default;
+            return;
+        }
 
         replanTimer -= dt;
         if (replanTimer <= 0 || Vector3.DistanceSquared(goal, plannedGoal) > 64f || waypoint >= path.Count)
@@ -128,46 +129,17 @@ public sealed class ChaseVehicle : Behaviour, IVehicleDriver
             input.Steer = -MathF.Sign(angle);
         }
 
-        // Unstuck: pressing on without moving for a while means a wall; reverse with the wheel the other way.
-        if (reverseTime > 0)
+        // Unstuck: pressing on without moving for a while means a wall; back off, then plan afresh.
+        if (recovery.StepBackOff(dt, out bool backedOff))
         {
-            reverseTime -= dt;
-            input = new VehicleInput { Brake = 1, Steer = reverseSteer };
-            if (reverseTime <= 0) replanTimer = 0;
+            input = new VehicleInput { Brake = 1, Steer = recovery.BackOffSteer };
+            if (backedOff) replanTimer = 0;
         }
-        else if (input.Throttle > 0 && MathF.Abs(speed) < 1.5f && toGoal > ArriveDistance + 2f)
-        {
-            stuckTime += dt;
-            if (stuckTime > 1.2f)
-            {
-                stuckTime = 0;
-                reverseTime = 1.5f;
-                reverseSteer = input.Steer >= 0 ? -1 : 1;
-            }
-        }
-        else stuckTime = 0;
+        else recovery.WatchStuck(input.Throttle > 0 && toGoal > ArriveDistance + 2f, speed, input.Steer, dt);
         next = input;
     }
 
     private static float TargetSpeed(Transform target) => target.Owner.GetInParents<RigidBody>()?.Velocity.Length() ?? 0f;
-
-    private bool KeepUpright(VehicleBody vb, float dt)
-    {
-        if (Transform.Up.Y < 0.3f && vb.GroundedWheels == 0 && vb.Speed < 2f) upsideDownTime += dt;
-        else upsideDownTime = 0;
-        if (upsideDownTime < 2.5f) return false;
-        upsideDownTime = 0;
-        Transform.Position += new Vector3(0, 1f, 0);
-        Transform.Rotation = CarSwitcher.Heading(Transform);
-        if (vb.RigidBody != null)
-        {
-            vb.RigidBody.Velocity = Vector3.Zero;
-            vb.RigidBody.AngularVelocity = Vector3.Zero;
-        }
-        vb.ResetSuspension();
-        next = default;
-        return true;
-    }
 
     private void Replan(PhysicsWorld world, Vector3 pos, Vector3 goal)
     {

@@ -92,8 +92,18 @@ public sealed class VehicleBody : Behaviour, IStepHook
     /// <summary>Puts the car back on its wheels where it is, nose kept, at rest.</summary>
     public void PutUpright()
     {
-        Transform.Position += new Vector3(0, 0.5f, 0);
-        Transform.Rotation = CarSwitcher.Heading(Transform);
+        PlaceAt(Transform.Position + new Vector3(0, 0.5f, 0), CarSwitcher.Heading(Transform));
+        IsDrifting = false;
+    }
+
+    /// <summary>
+    /// Moves the car to <paramref name="position"/> and <paramref name="rotation"/> at rest, as a teleport: no speed,
+    /// no spin, and the suspension forgets where it was so the springs do not kick.
+    /// </summary>
+    public void PlaceAt(Vector3 position, Quaternion rotation)
+    {
+        Transform.Position = position;
+        Transform.Rotation = rotation;
         if (rb != null)
         {
             rb.Velocity = Vector3.Zero;
@@ -101,7 +111,6 @@ public sealed class VehicleBody : Behaviour, IStepHook
             rb.WakeUp();
         }
         ResetSuspension();
-        IsDrifting = false;
     }
 
     /// <summary>Makes the car wear as from a hit (for scripted crashes); 0..1.</summary>
