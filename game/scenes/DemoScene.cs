@@ -93,10 +93,11 @@ public static class DemoScene
         camera.Add(new FollowCamera { Target = car.Transform });
 
         var canvas = UiKit.Canvas(scene, "Canves", 1);
-        var plate = UiKit.Box(canvas, "SpeedPlate", 0.5f, 0f, 0, 24, 520, 104, Palette.Plate, radius: 24);
-        var speed = UiKit.Label(plate, "Speed", "0 km/h", 0.5f, 0f, 0, 6, 300, 56, size: 44, color: Palette.Gold, bold: true);
+        var plate = UiKit.Box(canvas, "SpeedPlate", ax: 0.5f, ay: 0f, x: 0, y: 24, w: 520, h: 104, color: Palette.Plate, radius: 24);
+        var speed = UiKit.Label(plate, "Speed", "0 km/h", ax: 0.5f, ay: 0f, x: 0, y: 6, w: 300, h: 56, size: 44, color: Palette.Gold, bold: true);
         canvas.Add(new Dashboard { Readout = speed });
-        UiKit.Label(plate, "Help", "W/S drive  A/D steer  Space handbrake  Shift boost  R reset  F repair", 0.5f, 1f, 0, -10, 500, 28, size: 18,
+        UiKit.Label(plate, "Help", "W/S drive  A/D steer  Space handbrake  Shift boost  R reset  F repair", ax: 0.5f, ay: 1f, x: 0, y: -10,
+            w: 500, h: 28, size: 18,
             color: Palette.Text);
         // The way back to the mode menu, which Escape presses too.
         var back = HubScene.IconLabelButton(canvas, "LoadLevel(Main Menu)", "BACK", Art.IconBack, canvas, nameof(LevelLoader.LoadLevel), 0, 0,
@@ -105,10 +106,10 @@ public static class DemoScene
         back.OnClick[0] = new Binding(canvas, nameof(LevelLoader.LoadLevel), "Main Menu");
         back.IsCancel = true;
         back.CornerRadius = 32;
-        UiKit.Button(canvas, "Spawn", "RESET CAR", switcher.Owner, nameof(CarSwitcher.Spawn), null, 1f, 0f, -24, 24, 200, 56,
-            Palette.ButtonGrey, 22).CornerRadius = 28;
-        UiKit.Button(canvas, "Repair", "REPAIR", car, nameof(VehicleController.Repair), null, 1f, 0f, -24, 90, 200, 56,
-            Palette.ButtonGreen, 22).CornerRadius = 28;
+        UiKit.Button(canvas, "Spawn", "RESET CAR", switcher.Owner, nameof(CarSwitcher.Spawn), null, ax: 1f, ay: 0f, x: -24, y: 24, w: 200, h: 56,
+            color: Palette.ButtonGrey, fontSize: 22).CornerRadius = 28;
+        UiKit.Button(canvas, "Repair", "REPAIR", car, nameof(VehicleController.Repair), null, ax: 1f, ay: 0f, x: -24, y: 90, w: 200, h: 56,
+            color: Palette.ButtonGreen, fontSize: 22).CornerRadius = 28;
         var controls = canvas.AddChild("MobileControls");
         controls.Add(new UiPanel()).Fill();
         controls.Add(new MobileControls());

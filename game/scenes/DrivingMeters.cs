@@ -13,9 +13,9 @@ public static class DrivingMeters
     /// <summary>The boost gauge of the car tagged <paramref name="carTag"/>, a bar with its label, bottom centre.</summary>
     public static BoostMeter Boost(SceneObject canvas, string carTag, float y)
     {
-        var plate = UiKit.Box(canvas, "BoostGauge", 0.5f, 1, 0, y, 300, 40, Plate, radius: 20);
+        var plate = UiKit.Box(canvas, "BoostGauge", ax: 0.5f, ay: 1, x: 0, y: y, w: 300, h: 40, color: Plate, radius: 20);
         plate.Get<Image>()!.BlocksPointer = false;
-        UiKit.Label(plate, "BoostLabel", "NOS", 0, 0.5f, 12, 0, 60, 32, size: 22, color: Palette.Text, bold: true);
+        UiKit.Label(plate, "BoostLabel", "NOS", ax: 0, ay: 0.5f, x: 12, y: 0, w: 60, h: 32, size: 22, color: Palette.Text, bold: true);
         var track = plate.AddChild("BoostTrack").Add(new Image { Color = Track, CornerRadius = 8, BlocksPointer = false });
         track.At(0, 0.5f, 76, 0, 208, 16);
         var fill = track.Owner.AddChild("BoostFill").Add(new Image { CornerRadius = 8, BlocksPointer = false });
@@ -28,9 +28,9 @@ public static class DrivingMeters
     {
         var holder = canvas.AddChild("BustMeterHolder");
         holder.Add(new UiPanel()).Fill();
-        var meter = UiKit.Box(holder, "BustMeter", 0.5f, 0, 0, 250, 620, 96, Plate, radius: 24);
+        var meter = UiKit.Box(holder, "BustMeter", ax: 0.5f, ay: 0, x: 0, y: 250, w: 620, h: 96, color: Plate, radius: 24);
         meter.Get<Image>()!.BlocksPointer = false;
-        var warning = UiKit.Label(meter, "BustWarning", "", 0.5f, 0, 0, 8, 600, 40, size: 30, color: Color.White, bold: true);
+        var warning = UiKit.Label(meter, "BustWarning", "", ax: 0.5f, ay: 0, x: 0, y: 8, w: 600, h: 40, size: 30, color: Color.White, bold: true);
         var track = meter.AddChild("BustTrack").Add(new Image { Color = Track, CornerRadius = 10, BlocksPointer = false });
         track.At(0.5f, 1, 0, -16, 560, 22);
         var fill = track.Owner.AddChild("BustFill").Add(new Image { CornerRadius = 10, BlocksPointer = false });

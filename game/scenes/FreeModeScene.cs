@@ -189,20 +189,24 @@ public static class FreeModeScene
         var canvas = UiKit.Canvas(scene, "Pause Canvas", 20);
         var panelObject = UiKit.Panel(canvas, "PausePanel", Palette.Dim, active: false);
         var panel = panelObject.Add(new PausePanel());
-        var window = UiKit.Box(panelObject, "Window", 0.5f, 0.5f, 0, 0, 560, 540, Palette.PanelSolid, 28);
-        UiKit.Label(window, "Heading", "PAUSED", 0.5f, 0, 0, 34, 400, 60, size: 46, color: Palette.Gold, bold: true);
-        UiKit.Button(window, nameof(PausePanel.Resume), "RESUME", panelObject, nameof(PausePanel.Resume), null, 0.5f, 0, 0, 112, 340, 72,
-            Palette.ButtonGreen, 32, cancel: true).CornerRadius = 36;
-        UiKit.Button(window, nameof(PausePanel.Restart), "RESTART", panelObject, nameof(PausePanel.Restart), null, 0.5f, 0, -89, 200, 162, 60,
-            Palette.ButtonBlue, 24).CornerRadius = 30;
-        UiKit.Button(window, nameof(PausePanel.Home), "MENU", panelObject, nameof(PausePanel.Home), null, 0.5f, 0, 89, 200, 162, 60,
-            Palette.ButtonGrey, 24).CornerRadius = 30;
+        var window = UiKit.Box(panelObject, "Window", ax: 0.5f, ay: 0.5f, x: 0, y: 0, w: 560, h: 540, color: Palette.PanelSolid, radius: 28);
+        UiKit.Label(window, "Heading", "PAUSED", ax: 0.5f, ay: 0, x: 0, y: 34, w: 400, h: 60, size: 46, color: Palette.Gold, bold: true);
+        UiKit.Button(window, nameof(PausePanel.Resume), "RESUME", panelObject, nameof(PausePanel.Resume), null, ax: 0.5f, ay: 0, x: 0, y: 112,
+            w: 340, h: 72,
+            color: Palette.ButtonGreen, fontSize: 32, cancel: true).CornerRadius = 36;
+        UiKit.Button(window, nameof(PausePanel.Restart), "RESTART", panelObject, nameof(PausePanel.Restart), null, ax: 0.5f, ay: 0, x: -89,
+            y: 200, w: 162, h: 60,
+            color: Palette.ButtonBlue, fontSize: 24).CornerRadius = 30;
+        UiKit.Button(window, nameof(PausePanel.Home), "MENU", panelObject, nameof(PausePanel.Home), null, ax: 0.5f, ay: 0, x: 89, y: 200, w: 162,
+            h: 60,
+            color: Palette.ButtonGrey, fontSize: 24).CornerRadius = 30;
 
-        UiKit.Label(window, "SteeringLabel", "STEERING", 0.5f, 0, 0, 282, 300, 32, size: 22, color: Palette.TextSoft, bold: true);
+        UiKit.Label(window, "SteeringLabel", "STEERING", ax: 0.5f, ay: 0, x: 0, y: 282, w: 300, h: 32, size: 22, color: Palette.TextSoft, bold: true);
         var buttons = UiKit.Button(window, "PausePanelControl(Button)", "BUTTONS", controls, nameof(DrivingControls.PausePanelControl), "Button",
-            0.5f, 0, -89, 322, 162, 60, Palette.ButtonGrey, 22);
-        var tilt = UiKit.Button(window, "PausePanelControl(Tilt)", "TILT", controls, nameof(DrivingControls.PausePanelControl), "Tilt", 0.5f, 0,
-            89, 322, 162, 60, Palette.ButtonGrey, 22);
+            ax: 0.5f, ay: 0, x: -89, y: 322, w: 162, h: 60, color: Palette.ButtonGrey, fontSize: 22);
+        var tilt = UiKit.Button(window, "PausePanelControl(Tilt)", "TILT", controls, nameof(DrivingControls.PausePanelControl), "Tilt", ax: 0.5f,
+            ay: 0,
+            x: 89, y: 322, w: 162, h: 60, color: Palette.ButtonGrey, fontSize: 22);
         // The steering in use is underlined, as in the mode menu.
         window.Add(new GameModeMarks { buttonMark = SteeringMark(buttons), tiltMark = SteeringMark(tilt) });
         foreach (var b in new[] { buttons, tilt })
@@ -212,10 +216,12 @@ public static class FreeModeScene
         }
 
         // Both faces start hidden: the panel shows the stored one when it first opens.
-        var on = UiKit.Button(window, "soundON", "SOUND: ON", panelObject, nameof(PausePanel.Sound), null, 0.5f, 0, 0, 430, 260, 60,
-            Palette.ButtonGreen, 22).Owner;
-        var off = UiKit.Button(window, "soundOFF", "SOUND: OFF", panelObject, nameof(PausePanel.Sound), null, 0.5f, 0, 0, 430, 260, 60,
-            Palette.ButtonRed, 22).Owner;
+        var on = UiKit.Button(window, "soundON", "SOUND: ON", panelObject, nameof(PausePanel.Sound), null, ax: 0.5f, ay: 0, x: 0, y: 430, w: 260,
+            h: 60,
+            color: Palette.ButtonGreen, fontSize: 22).Owner;
+        var off = UiKit.Button(window, "soundOFF", "SOUND: OFF", panelObject, nameof(PausePanel.Sound), null, ax: 0.5f, ay: 0, x: 0, y: 430,
+            w: 260, h: 60,
+            color: Palette.ButtonRed, fontSize: 22).Owner;
         foreach (var face in new[] { on, off })
         {
             var b = face.Get<Button>()!;

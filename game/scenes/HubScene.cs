@@ -155,7 +155,8 @@ public static class HubScene
         // Switched on by the ways back to this panel (BackToMainPanel).
         main.Add(new MainMenuAds { Enabled = false });
         Backdrop(main);
-        UiKit.Picture(main, "TitleGlow", Art.Glow, 0.5f, 0f, 0, 40, 900, 420, Palette.Gold.WithAlpha(0.22f)).PreserveAspect = false;
+        UiKit.Picture(main, "TitleGlow", Art.Glow, ax: 0.5f, ay: 0f, x: 0, y: 40, w: 900, h: 420,
+            tint: Palette.Gold.WithAlpha(0.22f)).PreserveAspect = false;
 
         IconButton(main, "onClickSetting", Art.IconGear, canvas, nameof(Panels.onClickSetting), 0, 0, 24, 20, Palette.ButtonGrey);
         panels.SoundOn = IconButton(main, "SoundOn", Art.IconSoundOn, canvas, nameof(Panels.soundOn), 0, 0, 100, 20, Palette.ButtonGrey);
@@ -163,27 +164,31 @@ public static class HubScene
         panels.SoundOff.Owner.SetActive(false);
         IconButton(main, "OnClickExit", Art.IconPower, canvas, nameof(Panels.OnClickExit), 0, 0, 176, 20, Palette.ButtonGrey, cancel: true);
 
-        UiKit.Picture(main, "Logo", Art.Logo, 0.5f, 0f, 0, 78, 160, 160);
-        UiKit.Label(main, "Title", "CASH CHASE", 0.5f, 0f, 0, 236, 900, 96, size: 92, color: Palette.Gold, bold: true);
-        UiKit.Label(main, "Tagline", "Grab the cash. Beat the clock. Lose the cops.", 0.5f, 0f, 0, 330, 900, 40, size: 28,
+        UiKit.Picture(main, "Logo", Art.Logo, ax: 0.5f, ay: 0f, x: 0, y: 78, w: 160, h: 160);
+        UiKit.Label(main, "Title", "CASH CHASE", ax: 0.5f, ay: 0f, x: 0, y: 236, w: 900, h: 96, size: 92, color: Palette.Gold, bold: true);
+        UiKit.Label(main, "Tagline", "Grab the cash. Beat the clock. Lose the cops.", ax: 0.5f, ay: 0f, x: 0, y: 330, w: 900, h: 40, size: 28,
             color: Palette.TextSoft);
-        var play = UiKit.Button(main, "play", "PLAY", canvas, nameof(Panels.play), null, 0.5f, 0f, 0, 398, 340, 104, Palette.ButtonGreen, 50);
+        var play = UiKit.Button(main, "play", "PLAY", canvas, nameof(Panels.play), null, ax: 0.5f, ay: 0f, x: 0, y: 398, w: 340, h: 104,
+            color: Palette.ButtonGreen, fontSize: 50);
         play.CornerRadius = 52;
 
         // Progress: missions done, and bounties collected.
-        var card = UiKit.Box(main, "ProgressCard", 0, 1, 24, -24, 390, 172, Palette.PanelSolid, radius: 22);
-        UiKit.Picture(card, "Trophy", Art.IconTrophy, 0, 0, 18, 18, 78, 78);
-        UiKit.Label(card, "ProgressCaption", "MISSIONS DONE", 0, 0, 110, 16, 260, 28, size: 20, color: Palette.TextSoft, align: TextAlign.Left, bold: true);
-        panels.StarMissionCounter = UiKit.Label(card, "StarMissionCounter", "", 0, 0, 110, 44, 50, 58, size: 52, color: Palette.Gold,
+        var card = UiKit.Box(main, "ProgressCard", ax: 0, ay: 1, x: 24, y: -24, w: 390, h: 172, color: Palette.PanelSolid, radius: 22);
+        UiKit.Picture(card, "Trophy", Art.IconTrophy, ax: 0, ay: 0, x: 18, y: 18, w: 78, h: 78);
+        UiKit.Label(card, "ProgressCaption", "MISSIONS DONE", ax: 0, ay: 0, x: 110, y: 16, w: 260, h: 28, size: 20, color: Palette.TextSoft,
+            align: TextAlign.Left, bold: true);
+        panels.StarMissionCounter = UiKit.Label(card, "StarMissionCounter", "", ax: 0, ay: 0, x: 110, y: 44, w: 50, h: 58, size: 52,
+            color: Palette.Gold,
             align: TextAlign.Right, bold: true);
-        UiKit.Label(card, "OutOf", "of 5", 0, 0, 170, 60, 120, 34, size: 26, color: Palette.TextSoft, align: TextAlign.Left);
-        var chip = UiKit.Box(card, "MissionChip", 0, 1, 18, -18, 168, 48, Palette.PanelLight, radius: 24);
-        panels.missionCounter = UiKit.Label(chip, "missionCounter", "", 0.5f, 0.5f, 0, 0, 160, 44, size: 24, bold: true);
-        var bounty = UiKit.Box(card, "BountyChip", 1, 1, -18, -18, 176, 48, Palette.PanelLight, radius: 24);
-        UiKit.Picture(bounty, "BountyIcon", Art.IconBounty, 0, 0.5f, 8, 0, 38, 38);
-        panels.bountyText = UiKit.Label(bounty, "bountyText", "", 0, 0.5f, 52, 0, 116, 44, size: 24, align: TextAlign.Left, bold: true);
+        UiKit.Label(card, "OutOf", "of 5", ax: 0, ay: 0, x: 170, y: 60, w: 120, h: 34, size: 26, color: Palette.TextSoft, align: TextAlign.Left);
+        var chip = UiKit.Box(card, "MissionChip", ax: 0, ay: 1, x: 18, y: -18, w: 168, h: 48, color: Palette.PanelLight, radius: 24);
+        panels.missionCounter = UiKit.Label(chip, "missionCounter", "", ax: 0.5f, ay: 0.5f, x: 0, y: 0, w: 160, h: 44, size: 24, bold: true);
+        var bounty = UiKit.Box(card, "BountyChip", ax: 1, ay: 1, x: -18, y: -18, w: 176, h: 48, color: Palette.PanelLight, radius: 24);
+        UiKit.Picture(bounty, "BountyIcon", Art.IconBounty, ax: 0, ay: 0.5f, x: 8, y: 0, w: 38, h: 38);
+        panels.bountyText = UiKit.Label(bounty, "bountyText", "", ax: 0, ay: 0.5f, x: 52, y: 0, w: 116, h: 44, size: 24, align: TextAlign.Left,
+            bold: true);
 
-        UiKit.Plate(main, "VideoPlate", 1, 1, -24, -100, 388, 80, 40);
+        UiKit.Plate(main, "VideoPlate", ax: 1, ay: 1, x: -24, y: -100, w: 388, h: 80, radius: 40);
         var video = IconLabelButton(main, "OnVideoButton", "FREE $1,000", Art.IconVideo, canvas, nameof(Panels.OnVideoButton), 1, 1, -24, -100,
             388, 80, Palette.ButtonOrange, 32);
         video.CornerRadius = 40;
@@ -220,17 +225,20 @@ public static class HubScene
     {
         var page = UiKit.Panel(canvas, name, active: false);
         Backdrop(page);
-        var card = UiKit.Box(page, "Card", 0.5f, 0.5f, 0, 36, 1140, 540, Palette.PanelSolid, radius: 28);
-        var frame = UiKit.Box(card, "PictureFrame", 0, 0.5f, 36, 0, 592, 372, Palette.PanelLight, radius: 18);
-        UiKit.Picture(frame, "Picture", picture, 0.5f, 0.5f, 0, 0, 572, 352);
-        UiKit.Label(card, "Step", $"STEP {step + 1} OF 4", 0, 0, 664, 64, 440, 30, size: 22, color: Palette.Gold,
+        var card = UiKit.Box(page, "Card", ax: 0.5f, ay: 0.5f, x: 0, y: 36, w: 1140, h: 540, color: Palette.PanelSolid, radius: 28);
+        var frame = UiKit.Box(card, "PictureFrame", ax: 0, ay: 0.5f, x: 36, y: 0, w: 592, h: 372, color: Palette.PanelLight, radius: 18);
+        UiKit.Picture(frame, "Picture", picture, ax: 0.5f, ay: 0.5f, x: 0, y: 0, w: 572, h: 352);
+        UiKit.Label(card, "Step", $"STEP {step + 1} OF 4", ax: 0, ay: 0, x: 664, y: 64, w: 440, h: 30, size: 22, color: Palette.Gold,
             align: TextAlign.Left, bold: true);
-        UiKit.Label(card, "Heading", title, 0, 0, 664, 100, 440, 60, size: 46, align: TextAlign.Left, bold: true);
-        var text = UiKit.Label(card, "Body", body, 0, 0, 664, 168, 440, 190, size: 26, color: Palette.TextSoft, align: TextAlign.Left);
+        UiKit.Label(card, "Heading", title, ax: 0, ay: 0, x: 664, y: 100, w: 440, h: 60, size: 46, align: TextAlign.Left, bold: true);
+        var text = UiKit.Label(card, "Body", body, ax: 0, ay: 0, x: 664, y: 168, w: 440, h: 190, size: 26, color: Palette.TextSoft,
+            align: TextAlign.Left);
         text.Wrap = true;
         for (int i = 0; i < 4; i++)
-            UiKit.Box(card, "Dot" + i, 0, 1, 664 + i * 30, -62, 16, 16, i == step ? Palette.Gold : Palette.PanelLight, radius: 8);
-        UiKit.Button(card, next, nextLabel, canvas, next, null, 1, 1, -36, -36, 280, 76, Palette.ButtonGreen, 32).CornerRadius = 38;
+            UiKit.Box(card, "Dot" + i, ax: 0, ay: 1, x: 664 + i * 30, y: -62, w: 16, h: 16, color: i == step ? Palette.Gold : Palette.PanelLight,
+                radius: 8);
+        UiKit.Button(card, next, nextLabel, canvas, next, null, ax: 1, ay: 1, x: -36, y: -36, w: 280, h: 76, color: Palette.ButtonGreen,
+            fontSize: 32).CornerRadius = 38;
         return page;
     }
 
@@ -257,10 +265,10 @@ public static class HubScene
         var shade = panel.AddChild("BottomShade").Add(new Image { Sprite = Art.Glow, Color = Color.Black.WithAlpha(0.55f), BlocksPointer = false });
         shade.At(0.5f, 1, 0, 160, 1600, 420);
         BackToMainPanel(TextButton(panel, "BacktoMain", "BACK", Art.IconBack, canvas, nameof(Panels.BacktoMain), cancel: true), panels);
-        UiKit.Label(panel, "Heading", "GARAGE", 0.5f, 0, 0, 22, 400, 64, size: 48, color: Palette.Gold, bold: true);
+        UiKit.Label(panel, "Heading", "GARAGE", ax: 0.5f, ay: 0, x: 0, y: 22, w: 400, h: 64, size: 48, color: Palette.Gold, bold: true);
 
         // Left: what the car on display is.
-        var info = UiKit.Box(panel, "CarInfo", 0, 0.5f, 24, 16, 320, 430, Palette.PanelSolid, radius: 22);
+        var info = UiKit.Box(panel, "CarInfo", ax: 0, ay: 0.5f, x: 24, y: 16, w: 320, h: 430, color: Palette.PanelSolid, radius: 22);
         var readout = info.Add(new GarageReadout
         {
             picker = picker,
@@ -269,9 +277,10 @@ public static class HubScene
             blurbs = CarModels.Blurbs,
             stats = CarModels.Stats,
         });
-        readout.nameText = UiKit.Label(info, "CarName", CarModels.Names[0], 0, 0, 24, 22, 272, 50, size: 38, color: Palette.Gold,
+        readout.nameText = UiKit.Label(info, "CarName", CarModels.Names[0], ax: 0, ay: 0, x: 24, y: 22, w: 272, h: 50, size: 38, color: Palette.Gold,
             align: TextAlign.Left, bold: true);
-        readout.blurbText = UiKit.Label(info, "CarBlurb", CarModels.Blurbs[0], 0, 0, 24, 80, 272, 110, size: 22, color: Palette.TextSoft,
+        readout.blurbText = UiKit.Label(info, "CarBlurb", CarModels.Blurbs[0], ax: 0, ay: 0, x: 24, y: 80, w: 272, h: 110, size: 22,
+            color: Palette.TextSoft,
             align: TextAlign.Left);
         readout.blurbText.Wrap = true;
         string[] statNames = ["TOP SPEED", "ACCELERATION", "HANDLING"];
@@ -280,8 +289,9 @@ public static class HubScene
         for (int i = 0; i < statNames.Length; i++)
         {
             float y = 214 + i * 68;
-            UiKit.Label(info, "Stat" + i, statNames[i], 0, 0, 24, y, 272, 26, size: 20, color: Palette.Text, align: TextAlign.Left, bold: true);
-            var track = UiKit.Box(info, "StatTrack" + i, 0, 0, 24, y + 32, 272, 16, Palette.PanelLight, radius: 8);
+            UiKit.Label(info, "Stat" + i, statNames[i], ax: 0, ay: 0, x: 24, y: y, w: 272, h: 26, size: 20, color: Palette.Text,
+                align: TextAlign.Left, bold: true);
+            var track = UiKit.Box(info, "StatTrack" + i, ax: 0, ay: 0, x: 24, y: y + 32, w: 272, h: 16, color: Palette.PanelLight, radius: 8);
             var fill = track.AddChild("StatBar" + i).Add(new Image { Color = statColours[i], CornerRadius = 8, FillAmount = 0 });
             fill.Fill();
             readout.statBars[i] = fill;
@@ -297,9 +307,11 @@ public static class HubScene
         next.CornerRadius = 42;
         foreach (var arrow in new[] { previous, next }) arrow.OnClick.Add(new Binding(pickerObject, nameof(CarColor.PaintShownCar)));
 
-        var lockBadge = UiKit.Box(panel, "tounlockImage", 0.5f, 0.5f, 0, -196, 200, 92, Color.Hex("#0E1A2BD8"), radius: 46, active: false);
-        UiKit.Picture(lockBadge, "LockIcon", Art.IconLock, 0, 0.5f, 22, 0, 52, 52, Palette.Gold);
-        UiKit.Label(lockBadge, "LockText", "LOCKED", 0, 0.5f, 80, 0, 110, 40, size: 26, color: Palette.Gold, align: TextAlign.Left, bold: true);
+        var lockBadge = UiKit.Box(panel, "tounlockImage", ax: 0.5f, ay: 0.5f, x: 0, y: -196, w: 200, h: 92, color: Color.Hex("#0E1A2BD8"),
+            radius: 46, active: false);
+        UiKit.Picture(lockBadge, "LockIcon", Art.IconLock, ax: 0, ay: 0.5f, x: 22, y: 0, w: 52, h: 52, tint: Palette.Gold);
+        UiKit.Label(lockBadge, "LockText", "LOCKED", ax: 0, ay: 0.5f, x: 80, y: 0, w: 110, h: 40, size: 26, color: Palette.Gold,
+            align: TextAlign.Left, bold: true);
 
         var priceObject = panel.AddChild("txt");
         priceObject.SetActive(false);
@@ -307,13 +319,14 @@ public static class HubScene
         var price = priceObject.Add(new Text { FontSize = 30, Color = Palette.Gold, Bold = true });
         price.At(0.5f, 1, 0, -136, 300, 86);
 
-        UiKit.Plate(panel, "BuyPlate", 0.5f, 1, 0, -32, 300, 84, 42);
-        var buy = UiKit.Button(panel, "buy", "BUY", pickerObject, nameof(vehiclesale.Purchase), null, 0.5f, 1, 0, -32, 300, 84,
-            Palette.ButtonOrange, 38);
+        UiKit.Plate(panel, "BuyPlate", ax: 0.5f, ay: 1, x: 0, y: -32, w: 300, h: 84, radius: 42);
+        var buy = UiKit.Button(panel, "buy", "BUY", pickerObject, nameof(vehiclesale.Purchase), null, ax: 0.5f, ay: 1, x: 0, y: -32, w: 300, h: 84,
+            color: Palette.ButtonOrange, fontSize: 38);
         buy.CornerRadius = 42;
         buy.Owner.SetActive(false);
-        var select = UiKit.Button(panel, "select", "SELECT", pickerObject, nameof(vehiclesale.Select), null, 0.5f, 1, 0, -32, 300, 84,
-            Palette.ButtonGreen, 38);
+        var select = UiKit.Button(panel, "select", "SELECT", pickerObject, nameof(vehiclesale.Select), null, ax: 0.5f, ay: 1, x: 0, y: -32,
+            w: 300, h: 84,
+            color: Palette.ButtonGreen, fontSize: 38);
         select.CornerRadius = 42;
         select.Owner.SetActive(false);
         foreach (var item in items)
@@ -325,13 +338,14 @@ public static class HubScene
         }
 
         // Right: paint and tyre smoke.
-        var custom = UiKit.Box(panel, "Customize", 1, 0.5f, -24, 16, 320, 430, Palette.PanelSolid, radius: 22);
+        var custom = UiKit.Box(panel, "Customize", ax: 1, ay: 0.5f, x: -24, y: 16, w: 320, h: 430, color: Palette.PanelSolid, radius: 22);
         custom.Add(new customizeOn());
-        UiKit.Label(custom, "PaintHeading", "PAINT", 0, 0, 24, 22, 272, 32, size: 26, color: Palette.Gold, align: TextAlign.Left, bold: true);
+        UiKit.Label(custom, "PaintHeading", "PAINT", ax: 0, ay: 0, x: 24, y: 22, w: 272, h: 32, size: 26, color: Palette.Gold,
+            align: TextAlign.Left, bold: true);
         var left = IconButton(custom, "ChangeMatColor(-1)", Art.IconLeft, pickerObject, nameof(CarColor.ChangeMatColor), 0, 0, 20, 66,
             Palette.ButtonGrey, size: 60, argument: -1);
         left.CornerRadius = 30;
-        var swatch = UiKit.Box(custom, "PaintSwatch", 0, 0, 92, 70, 136, 52, CarModels.Paints(0)[0].Color, radius: 26);
+        var swatch = UiKit.Box(custom, "PaintSwatch", ax: 0, ay: 0, x: 92, y: 70, w: 136, h: 52, color: CarModels.Paints(0)[0].Color, radius: 26);
         readout.paintSwatch = swatch.Get<Image>();
         var right = IconButton(custom, "ChangeMatColor(1)", Art.IconRight, pickerObject, nameof(CarColor.ChangeMatColor), 0, 0, 240, 66,
             Palette.ButtonGrey, size: 60, argument: 1);
@@ -341,9 +355,9 @@ public static class HubScene
         smokeGroup.Add(new UiPanel()).Fill();
         var smokeSliders = smokeGroup.Add(new SmokeColorSliders());
         var smoke = smokeGroup.Add(new TyreSmoke());
-        UiKit.Label(smokeGroup, "SmokeHeading", "TYRE SMOKE", 0, 0, 24, 160, 200, 32, size: 26, color: Palette.Gold,
+        UiKit.Label(smokeGroup, "SmokeHeading", "TYRE SMOKE", ax: 0, ay: 0, x: 24, y: 160, w: 200, h: 32, size: 26, color: Palette.Gold,
             align: TextAlign.Left, bold: true);
-        var puff = UiKit.Picture(smokeGroup, "SmokePreview", Art.SmokePuff, 0, 0, 186, 146, 112, 78);
+        var puff = UiKit.Picture(smokeGroup, "SmokePreview", Art.SmokePuff, ax: 0, ay: 0, x: 186, y: 146, w: 112, h: 78);
         smoke.preview = puff;
         string[] channels = ["R", "G", "B"];
         Color[] channelColours = [Color.Hex("#E5484D"), Color.Hex("#46C46E"), Color.Hex("#3B8BEB")];
@@ -352,7 +366,8 @@ public static class HubScene
         for (int i = 0; i < 3; i++)
         {
             float y = 252 + i * 56;
-            UiKit.Label(smokeGroup, "Channel" + channels[i], channels[i], 0, 0, 24, y, 28, 32, size: 24, color: channelColours[i], bold: true);
+            UiKit.Label(smokeGroup, "Channel" + channels[i], channels[i], ax: 0, ay: 0, x: 24, y: y, w: 28, h: 32, size: 24,
+                color: channelColours[i], bold: true);
             var o = smokeGroup.AddChild(i switch { 0 => "redSlider", 1 => "greenSlider", _ => "blueSlider" });
             var s = o.Add(new Slider { Min = 0, Max = 255, WholeNumbers = true, FillColor = channelColours[i] });
             s.At(0, 0, 60, y + 4, 236, 26);
@@ -375,9 +390,10 @@ public static class HubScene
         var hider = panel.Add(new lockImage());
         Backdrop(panel);
         TextButton(panel, "BacktoCarselection", "BACK", Art.IconBack, canvas, nameof(Panels.BacktoCarselection), cancel: true);
-        UiKit.Label(panel, "Heading", "WHERE TO?", 0.5f, 0, 0, 96, 900, 64, size: 52, color: Palette.Gold, bold: true);
-        UiKit.Label(panel, "Subheading", "The boss's missions are downtown. More cities open up as his empire grows.", 0.5f, 0, 0, 160, 1000,
-            36, size: 26, color: Palette.TextSoft);
+        UiKit.Label(panel, "Heading", "WHERE TO?", ax: 0.5f, ay: 0, x: 0, y: 96, w: 900, h: 64, size: 52, color: Palette.Gold, bold: true);
+        UiKit.Label(panel, "Subheading", "The boss's missions are downtown. More cities open up as his empire grows.", ax: 0.5f, ay: 0, x: 0,
+            y: 160, w: 1000,
+            h: 36, size: 26, color: Palette.TextSoft);
 
         WorldCard(panel, "okToMission", "Downtown", "5 timed missions for the boss", "MISSIONS", Art.WorldDowntown, canvas,
             nameof(Panels.okToMission), -410, locked: false);
@@ -394,16 +410,17 @@ public static class HubScene
         dim.Owner.SetActive(false);
         panels.AlphaImage = dim;
 
-        var notice = UiKit.Box(panel, "lockWorldImage", 0.5f, 0.5f, 0, 20, 620, 340, Palette.PanelSolid, radius: 26, active: false);
+        var notice = UiKit.Box(panel, "lockWorldImage", ax: 0.5f, ay: 0.5f, x: 0, y: 20, w: 620, h: 340, color: Palette.PanelSolid, radius: 26,
+            active: false);
         panels.lockWorldImage = notice.Get<Image>();
         hider.toUnlock = panels.lockWorldImage;
-        UiKit.Picture(notice, "LockIcon", Art.IconLock, 0.5f, 0, 0, 26, 72, 72, Palette.Gold);
-        UiKit.Label(notice, "Title", "CITY LOCKED", 0.5f, 0, 0, 108, 560, 50, size: 40, color: Palette.Gold, bold: true);
+        UiKit.Picture(notice, "LockIcon", Art.IconLock, ax: 0.5f, ay: 0, x: 0, y: 26, w: 72, h: 72, tint: Palette.Gold);
+        UiKit.Label(notice, "Title", "CITY LOCKED", ax: 0.5f, ay: 0, x: 0, y: 108, w: 560, h: 50, size: 40, color: Palette.Gold, bold: true);
         var body = UiKit.Label(notice, "Body", "Desert Highway opens in a coming update. The boss still has plenty of work for you downtown!",
-            0.5f, 0, 0, 164, 540, 84, size: 24, color: Palette.Text);
+            ax: 0.5f, ay: 0, x: 0, y: 164, w: 540, h: 84, size: 24, color: Palette.Text);
         body.Wrap = true;
-        var ok = UiKit.Button(notice, "okButton", "OK", canvas, nameof(Panels.OkbuttonPressed), null, 0.5f, 1, 0, -26, 220, 68,
-            Palette.ButtonGreen, 32, cancel: true);
+        var ok = UiKit.Button(notice, "okButton", "OK", canvas, nameof(Panels.OkbuttonPressed), null, ax: 0.5f, ay: 1, x: 0, y: -26, w: 220, h: 68,
+            color: Palette.ButtonGreen, fontSize: 32, cancel: true);
         ok.CornerRadius = 34;
         panels.okButton = ok;
     }
@@ -416,18 +433,20 @@ public static class HubScene
         var card = o.Add(new Button { Color = Palette.PanelSolid, CornerRadius = 26 });
         card.At(0.5f, 0.5f, x, 60, 390, 380);
         card.OnClick.Add(new Binding(target, method, argument));
-        var pic = UiKit.Picture(o, "Picture", picture, 0.5f, 0, 0, 18, 356, 214, locked ? Color.Hex("#8A8A8A") : Color.White);
-        UiKit.Label(card.Owner, "Title", title, 0.5f, 0, 0, 238, 380, 44, size: 34, bold: true);
-        UiKit.Label(card.Owner, "Note", note, 0.5f, 0, 0, 282, 380, 28, size: 20, color: Palette.TextSoft);
-        var chip = UiKit.Box(card.Owner, "State", 0.5f, 1, 0, -16, 190, 46, locked ? Palette.ButtonGrey : Palette.ButtonGreen, radius: 23);
+        var pic = UiKit.Picture(o, "Picture", picture, ax: 0.5f, ay: 0, x: 0, y: 18, w: 356, h: 214,
+            tint: locked ? Color.Hex("#8A8A8A") : Color.White);
+        UiKit.Label(card.Owner, "Title", title, ax: 0.5f, ay: 0, x: 0, y: 238, w: 380, h: 44, size: 34, bold: true);
+        UiKit.Label(card.Owner, "Note", note, ax: 0.5f, ay: 0, x: 0, y: 282, w: 380, h: 28, size: 20, color: Palette.TextSoft);
+        var chip = UiKit.Box(card.Owner, "State", ax: 0.5f, ay: 1, x: 0, y: -16, w: 190, h: 46,
+            color: locked ? Palette.ButtonGrey : Palette.ButtonGreen, radius: 23);
         if (locked)
         {
-            var lockOver = UiKit.Box(pic.Owner, "Lock", 0.5f, 0.5f, 0, 0, 110, 110, Color.Hex("#0E1A2BC0"), radius: 55);
-            UiKit.Picture(lockOver, "LockIcon", Art.IconLock, 0.5f, 0.5f, 0, 0, 64, 64, Palette.Gold);
-            UiKit.Picture(chip, "ChipIcon", Art.IconLock, 0, 0.5f, 18, 0, 26, 26);
-            UiKit.Label(chip, "ChipText", action, 0, 0.5f, 52, 0, 120, 40, size: 24, align: TextAlign.Left, bold: true);
+            var lockOver = UiKit.Box(pic.Owner, "Lock", ax: 0.5f, ay: 0.5f, x: 0, y: 0, w: 110, h: 110, color: Color.Hex("#0E1A2BC0"), radius: 55);
+            UiKit.Picture(lockOver, "LockIcon", Art.IconLock, ax: 0.5f, ay: 0.5f, x: 0, y: 0, w: 64, h: 64, tint: Palette.Gold);
+            UiKit.Picture(chip, "ChipIcon", Art.IconLock, ax: 0, ay: 0.5f, x: 18, y: 0, w: 26, h: 26);
+            UiKit.Label(chip, "ChipText", action, ax: 0, ay: 0.5f, x: 52, y: 0, w: 120, h: 40, size: 24, align: TextAlign.Left, bold: true);
         }
-        else UiKit.Label(chip, "ChipText", action, 0.5f, 0.5f, 0, 0, 180, 40, size: 26, bold: true);
+        else UiKit.Label(chip, "ChipText", action, ax: 0.5f, ay: 0.5f, x: 0, y: 0, w: 180, h: 40, size: 26, bold: true);
         return card;
     }
 
@@ -442,16 +461,19 @@ public static class HubScene
         panel.Add(new SoundManager());
         Backdrop(panel);
         BackToMainPanel(TextButton(panel, "SettingsToMain", "BACK", Art.IconBack, canvas, nameof(Panels.SettingsToMain), cancel: true), panels);
-        UiKit.Label(panel, "Heading", "SETTINGS", 0.5f, 0, 0, 22, 500, 64, size: 48, color: Palette.Gold, bold: true);
+        UiKit.Label(panel, "Heading", "SETTINGS", ax: 0.5f, ay: 0, x: 0, y: 22, w: 500, h: 64, size: 48, color: Palette.Gold, bold: true);
 
-        var card = UiKit.Box(panel, "Card", 0.5f, 0.5f, 0, 40, 1000, 560, Palette.PanelSolid, radius: 28);
+        var card = UiKit.Box(panel, "Card", ax: 0.5f, ay: 0.5f, x: 0, y: 40, w: 1000, h: 560, color: Palette.PanelSolid, radius: 28);
         var schemeMarks = card.Add(new ControlSchemeMarks());
-        UiKit.Label(card, "ModeHeading", "STEERING MODE", 0, 0, 44, 30, 600, 36, size: 30, color: Palette.Gold, align: TextAlign.Left, bold: true);
-        UiKit.Label(card, "ModeHint", "The way you like to steer.", 0, 0, 44, 68, 900, 30, size: 22, color: Palette.TextSoft,
+        UiKit.Label(card, "ModeHeading", "STEERING MODE", ax: 0, ay: 0, x: 44, y: 30, w: 600, h: 36, size: 30, color: Palette.Gold,
+            align: TextAlign.Left, bold: true);
+        UiKit.Label(card, "ModeHint", "The way you like to steer.", ax: 0, ay: 0, x: 44, y: 68, w: 900, h: 30, size: 22, color: Palette.TextSoft,
             align: TextAlign.Left);
-        UiKit.Label(card, "ControlsHeading", "ON-SCREEN CONTROLS", 0, 0, 44, 350, 600, 36, size: 30, color: Palette.Gold, align: TextAlign.Left,
+        UiKit.Label(card, "ControlsHeading", "ON-SCREEN CONTROLS", ax: 0, ay: 0, x: 44, y: 350, w: 600, h: 36, size: 30, color: Palette.Gold,
+            align: TextAlign.Left,
             bold: true);
-        UiKit.Label(card, "ControlsHint", "The controls your next mission shows on screen; the ticked one is on.", 0, 0, 44, 388, 900, 30,
+        UiKit.Label(card, "ControlsHint", "The controls your next mission shows on screen; the ticked one is on.", ax: 0, ay: 0, x: 44, y: 388,
+            w: 900, h: 30,
             size: 22, color: Palette.TextSoft, align: TextAlign.Left);
 
         (string Mode, string Label, Picture Icon, string Control, string ControlLabel, int Scheme)[] columns =
@@ -466,14 +488,15 @@ public static class HubScene
         {
             var c = columns[i];
             float x = 44 + i * 312;
-            var mode = UiKit.Button(card, c.Mode, c.Label, panel, c.Mode, null, 0, 0, x, 116, 288, 196, Palette.PanelLight, 30);
+            var mode = UiKit.Button(card, c.Mode, c.Label, panel, c.Mode, null, ax: 0, ay: 0, x: x, y: 116, w: 288, h: 196,
+                color: Palette.PanelLight, fontSize: 30);
             mode.CornerRadius = 20;
             // A steering mode also chooses its on-screen scheme, and a scheme its mode, so the two rows agree.
             mode.OnClick.Add(new Binding(panel, nameof(SettingPanel.controllSettings), c.Scheme));
             mode.OnClick.Add(new Binding(card, nameof(ControlSchemeMarks.Refresh)));
             var label = mode.Owner.GetInChildren<Text>()!;
             label.At(0.5f, 1, 0, -18, 260, 40);
-            UiKit.Picture(mode.Owner, "Icon", c.Icon, 0.5f, 0, 0, 22, 100, 100);
+            UiKit.Picture(mode.Owner, "Icon", c.Icon, ax: 0.5f, ay: 0, x: 0, y: 22, w: 100, h: 100);
 
             var mark = card.AddChild(i switch { 0 => "touchScreenHighlighter", 1 => "SteeringModeHighlighter", _ => "TiltModeHighlighter" });
             var markButton = mark.Add(new Button { Color = Color.Clear, BlocksPointer = false });
@@ -483,8 +506,9 @@ public static class HubScene
             mark.SetActive(i == 0);
             marks[i] = markButton;
 
-            var control = UiKit.Button(card, c.Control, c.ControlLabel, panel, nameof(SettingPanel.controllSettings), c.Scheme, 0, 0, x, 434, 288, 70,
-                Palette.ButtonBlue, 26);
+            var control = UiKit.Button(card, c.Control, c.ControlLabel, panel, nameof(SettingPanel.controllSettings), c.Scheme, ax: 0, ay: 0,
+                x: x, y: 434, w: 288, h: 70,
+                color: Palette.ButtonBlue, fontSize: 26);
             control.CornerRadius = 35;
             control.Owner.GetInChildren<Text>()!.Fill(52, 0, 12, 0);
             control.OnClick.Add(new Binding(panel, c.Mode));
@@ -492,9 +516,9 @@ public static class HubScene
             // The scheme in use: a tick at the label's left, the label moved over to make room.
             var tick = control.Owner.AddChild("Mark");
             tick.Add(new UiPanel()).Fill();
-            var badge = UiKit.Box(tick, "Badge", 0, 0.5f, 14, 0, 42, 42, Palette.Gold, radius: 21);
+            var badge = UiKit.Box(tick, "Badge", ax: 0, ay: 0.5f, x: 14, y: 0, w: 42, h: 42, color: Palette.Gold, radius: 21);
             badge.Get<Image>()!.BlocksPointer = false;
-            UiKit.Picture(badge, "Tick", Art.IconCheck, 0.5f, 0.5f, 0, 0, 28, 28, Palette.Night).BlocksPointer = false;
+            UiKit.Picture(badge, "Tick", Art.IconCheck, ax: 0.5f, ay: 0.5f, x: 0, y: 0, w: 28, h: 28, tint: Palette.Night).BlocksPointer = false;
             tick.SetActive(false);
             schemes[c.Scheme] = tick;
         }
@@ -519,15 +543,17 @@ public static class HubScene
     {
         var dialog = UiKit.Panel(canvas, "ExitGamePanel", Palette.Dim, active: false);
         panels.ExitGamePanel = dialog;
-        var card = UiKit.Box(dialog, "Card", 0.5f, 0.5f, 0, 0, 640, 340, Palette.PanelSolid, radius: 28);
-        UiKit.Picture(card, "Icon", Art.IconPower, 0.5f, 0, 0, 26, 64, 64, Palette.Siren);
-        UiKit.Label(card, "Title", "LEAVE CASH CHASE?", 0.5f, 0, 0, 104, 580, 50, size: 40, color: Palette.Gold, bold: true);
-        var body = UiKit.Label(card, "Body", "The cops will still be waiting when you come back.", 0.5f, 0, 0, 158, 560, 60, size: 26,
+        var card = UiKit.Box(dialog, "Card", ax: 0.5f, ay: 0.5f, x: 0, y: 0, w: 640, h: 340, color: Palette.PanelSolid, radius: 28);
+        UiKit.Picture(card, "Icon", Art.IconPower, ax: 0.5f, ay: 0, x: 0, y: 26, w: 64, h: 64, tint: Palette.Siren);
+        UiKit.Label(card, "Title", "LEAVE CASH CHASE?", ax: 0.5f, ay: 0, x: 0, y: 104, w: 580, h: 50, size: 40, color: Palette.Gold, bold: true);
+        var body = UiKit.Label(card, "Body", "The cops will still be waiting when you come back.", ax: 0.5f, ay: 0, x: 0, y: 158, w: 560, h: 60,
+            size: 26,
             color: Palette.Text);
         body.Wrap = true;
-        UiKit.Button(card, "ExitToMainMenu", "STAY", canvas, nameof(Panels.ExitToMainMenu), null, 0.5f, 1, -144, -30, 250, 72,
-            Palette.ButtonBlue, 32, cancel: true).CornerRadius = 36;
-        UiKit.Button(card, "QuitGame", "QUIT", canvas, nameof(Panels.QuitGame), null, 0.5f, 1, 144, -30, 250, 72, Palette.ButtonRed, 32)
+        UiKit.Button(card, "ExitToMainMenu", "STAY", canvas, nameof(Panels.ExitToMainMenu), null, ax: 0.5f, ay: 1, x: -144, y: -30, w: 250, h: 72,
+            color: Palette.ButtonBlue, fontSize: 32, cancel: true).CornerRadius = 36;
+        UiKit.Button(card, "QuitGame", "QUIT", canvas, nameof(Panels.QuitGame), null, ax: 0.5f, ay: 1, x: 144, y: -30, w: 250, h: 72,
+            color: Palette.ButtonRed, fontSize: 32)
             .CornerRadius = 36;
     }
 
@@ -541,18 +567,19 @@ public static class HubScene
     {
         var prompt = UiKit.Panel(canvas, "RateUsPanel", Palette.Dim);
         prompt.Add(new RateUSPanel());
-        var card = UiKit.Box(prompt, "Card", 0.5f, 0.5f, 0, 0, 680, 430, Palette.PanelSolid, radius: 28);
-        UiKit.Picture(card, "Glow", Art.Glow, 0.5f, 0, 0, -40, 560, 200, Palette.Gold.WithAlpha(0.25f)).PreserveAspect = false;
+        var card = UiKit.Box(prompt, "Card", ax: 0.5f, ay: 0.5f, x: 0, y: 0, w: 680, h: 430, color: Palette.PanelSolid, radius: 28);
+        UiKit.Picture(card, "Glow", Art.Glow, ax: 0.5f, ay: 0, x: 0, y: -40, w: 560, h: 200,
+            tint: Palette.Gold.WithAlpha(0.25f)).PreserveAspect = false;
         for (int i = 0; i < 5; i++)
-            UiKit.Picture(card, "Star" + i, Art.IconStar, 0.5f, 0, (i - 2) * 66, 34, 58, 58, Palette.Gold);
-        UiKit.Label(card, "Title", "Enjoying Cash Chase?", 0.5f, 0, 0, 112, 620, 56, size: 44, color: Palette.Gold, bold: true);
+            UiKit.Picture(card, "Star" + i, Art.IconStar, ax: 0.5f, ay: 0, x: (i - 2) * 66, y: 34, w: 58, h: 58, tint: Palette.Gold);
+        UiKit.Label(card, "Title", "Enjoying Cash Chase?", ax: 0.5f, ay: 0, x: 0, y: 112, w: 620, h: 56, size: 44, color: Palette.Gold, bold: true);
         var body = UiKit.Label(card, "Body",
             "Give the getaway a quick rating in the store. It takes a moment and keeps new cars and cities coming.",
-            0.5f, 0, 0, 180, 560, 96, size: 26, color: Palette.Text);
+            ax: 0.5f, ay: 0, x: 0, y: 180, w: 560, h: 96, size: 26, color: Palette.Text);
         body.Wrap = true;
 
-        UiKit.Button(card, "OnClickLater", "LATER", prompt, nameof(RateUSPanel.OnClickLater), null, 0.5f, 1, -150, -34, 250, 76,
-            Palette.ButtonGrey, 30).CornerRadius = 38;
+        UiKit.Button(card, "OnClickLater", "LATER", prompt, nameof(RateUSPanel.OnClickLater), null, ax: 0.5f, ay: 1, x: -150, y: -34, w: 250, h: 76,
+            color: Palette.ButtonGrey, fontSize: 30).CornerRadius = 38;
         var rate = IconLabelButton(card, "OnClickedYes", "RATE NOW", Art.IconStar, prompt, nameof(RateUSPanel.OnClickedYes), 0.5f, 1, 150,
             -34, 250, 76, Palette.ButtonGreen, 30);
         rate.CornerRadius = 38;
@@ -588,10 +615,12 @@ public static class HubScene
     internal static Text Pill(SceneObject parent, string textName, string caption, Picture icon, float ax, float ay, float x, float y,
         float width)
     {
-        var pill = UiKit.Box(parent, textName + "Pill", ax, ay, x, y, width, 58, Palette.PanelSolid, radius: 29);
-        UiKit.Picture(pill, "Icon", icon, 0, 0.5f, 8, 0, 46, 46);
-        UiKit.Label(pill, "Caption", caption, 0, 0, 62, 5, width - 78, 18, size: 15, color: Palette.TextSoft, align: TextAlign.Left, bold: true);
-        return UiKit.Label(pill, textName, "", 0, 0, 62, 19, width - 78, 36, size: 27, color: Palette.Text, align: TextAlign.Left, bold: true);
+        var pill = UiKit.Box(parent, textName + "Pill", ax: ax, ay: ay, x: x, y: y, w: width, h: 58, color: Palette.PanelSolid, radius: 29);
+        UiKit.Picture(pill, "Icon", icon, ax: 0, ay: 0.5f, x: 8, y: 0, w: 46, h: 46);
+        UiKit.Label(pill, "Caption", caption, ax: 0, ay: 0, x: 62, y: 5, w: width - 78, h: 18, size: 15, color: Palette.TextSoft,
+            align: TextAlign.Left, bold: true);
+        return UiKit.Label(pill, textName, "", ax: 0, ay: 0, x: 62, y: 19, w: width - 78, h: 36, size: 27, color: Palette.Text,
+            align: TextAlign.Left, bold: true);
     }
 
     /// <summary>A square button showing only an icon; named after its operation.</summary>
@@ -611,7 +640,7 @@ public static class HubScene
     internal static Button IconLabelButton(SceneObject parent, string name, string label, Picture icon, SceneObject target, string method,
         float ax, float ay, float x, float y, float w, float h, Color colour, float fontSize)
     {
-        var b = UiKit.Button(parent, name, label, target, method, null, ax, ay, x, y, w, h, colour, fontSize);
+        var b = UiKit.Button(parent, name, label, target, method, null, ax: ax, ay: ay, x: x, y: y, w: w, h: h, color: colour, fontSize: fontSize);
         b.Owner.GetInChildren<Text>()!.Fill(h * 0.75f, 0, 8, 0);
         var img = b.Owner.AddChild("Icon").Add(new Image { Sprite = icon, PreserveAspect = true });
         img.At(0, 0.5f, h * 0.22f, 0, h * 0.56f, h * 0.56f);

@@ -28,12 +28,13 @@ public static class LevelSelectionScene
         screenObject.Add(new AudioSource { Clip = GameSounds.Click, Volume = 0.8f });
         var screen = screenObject.Add(new LevelScreen());
 
-        UiKit.Label(screenObject, "Title", "CAREER", 0.5f, 0, 0, 40, 600, 64, size: 52, color: Palette.Gold, bold: true);
-        UiKit.Label(screenObject, "Subtitle", "Drive through every ring in order. Each level won pays 2,000 coins and opens the next; beat the par times for medals.", 0.5f, 0,
-            0, 104, 1000, 32, size: 24, color: Palette.TextSoft);
+        UiKit.Label(screenObject, "Title", "CAREER", ax: 0.5f, ay: 0, x: 0, y: 40, w: 600, h: 64, size: 52, color: Palette.Gold, bold: true);
+        UiKit.Label(screenObject, "Subtitle",
+            "Drive through every ring in order. Each level won pays 2,000 coins and opens the next; beat the par times for medals.", ax: 0.5f, ay: 0,
+            x: 0, y: 104, w: 1000, h: 32, size: 24, color: Palette.TextSoft);
 
         // Behind the grid, so that a locked level, greyed out and see-through, shows a calm card and not the skyline.
-        UiKit.Box(screenObject, "GridCard", 0.5f, 0.5f, 0, 30, 980, 420, Palette.PanelSolid, radius: 28);
+        UiKit.Box(screenObject, "GridCard", ax: 0.5f, ay: 0.5f, x: 0, y: 30, w: 980, h: 420, color: Palette.PanelSolid, radius: 28);
         var levelButtons = UiKit.Panel(screenObject, "levelButtons");
         var anim = levelButtons.Add(new Animator());
         anim.SetInteger("State", 1);
@@ -64,7 +65,8 @@ public static class LevelSelectionScene
         int page = i / LevelsPerPage, slot = i % LevelsPerPage;
         float x = (slot % 4 - 1.5f) * 230, y = (slot / 4 - 0.5f) * 190 + 30;
         string level = (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        var b = UiKit.Button(container, level, level, null, "", null, 0.5f, 0.5f, x, y, 200, 160, PageColours[page], 64);
+        var b = UiKit.Button(container, level, level, null, "", null, ax: 0.5f, ay: 0.5f, x: x, y: y, w: 200, h: 160, color: PageColours[page],
+            fontSize: 64);
         b.Interactable = false;
         b.CornerRadius = 22;
         b.OnClick.Add(new Binding(b.Owner, nameof(LevelSelection.LevelChange)));
@@ -77,7 +79,7 @@ public static class LevelSelectionScene
         caption.At(0.5f, 0, 0, 8, 180, 24);
         b.Owner.Add(new LevelSelection());
         // The medal of the best time, over the top right corner, and the time where the lock was.
-        var medal = UiKit.Picture(b.Owner, "Medal", Art.MedalGold, 1, 0, 10, -14, 58, 58);
+        var medal = UiKit.Picture(b.Owner, "Medal", Art.MedalGold, ax: 1, ay: 0, x: 10, y: -14, w: 58, h: 58);
         medal.BlocksPointer = false;
         var best = b.Owner.AddChild("BestTime").Add(new Text { FontSize = 22, Color = Palette.Gold, Bold = true });
         best.At(0.5f, 1, 0, -10, 180, 30);

@@ -27,27 +27,28 @@ public static class MissionHud
         clicks.Add(new AudioSourc());
 
         // Cash and target, top left. The cash bar's first child is its icon, shown when the mission starts.
-        var cashBar = UiKit.Box(canvas, "CashBar", 0, 0, 24, 18, 290, 60, Plate, radius: 30);
-        var cashIcon = UiKit.Picture(cashBar, "CashIcon", Art.IconCash, 0, 0.5f, 10, 0, 48, 48);
+        var cashBar = UiKit.Box(canvas, "CashBar", ax: 0, ay: 0, x: 24, y: 18, w: 290, h: 60, color: Plate, radius: 30);
+        var cashIcon = UiKit.Picture(cashBar, "CashIcon", Art.IconCash, ax: 0, ay: 0.5f, x: 10, y: 0, w: 48, h: 48);
         cashIcon.Owner.SetActive(false);
-        var cash = UiKit.Label(cashBar, "ringCalculatorText", "$  0", 0, 0.5f, 66, 0, 214, 48, size: 34, color: Palette.Cash,
+        var cash = UiKit.Label(cashBar, "ringCalculatorText", "$  0", ax: 0, ay: 0.5f, x: 66, y: 0, w: 214, h: 48, size: 34, color: Palette.Cash,
             align: TextAlign.Left, bold: true);
-        var target = UiKit.Label(canvas, "targetText", "Target: $0", 0, 0, 36, 84, 320, 32, size: 24, color: Palette.Text,
+        var target = UiKit.Label(canvas, "targetText", "Target: $0", ax: 0, ay: 0, x: 36, y: 84, w: 320, h: 32, size: 24, color: Palette.Text,
             align: TextAlign.Left, bold: true);
 
         // The clock and the date, top centre.
-        var clockPill = UiKit.Box(canvas, "ClockPill", 0.5f, 0, 0, 14, 230, 66, Plate, radius: 33);
-        UiKit.Picture(clockPill, "ClockIcon", MissionArt.IconClock, 0, 0.5f, 12, 0, 46, 46);
-        var clockText = UiKit.Label(clockPill, "gameTimerText", "05:00", 0, 0.5f, 64, 0, 156, 54, size: 46, color: Palette.Gold,
+        var clockPill = UiKit.Box(canvas, "ClockPill", ax: 0.5f, ay: 0, x: 0, y: 14, w: 230, h: 66, color: Plate, radius: 33);
+        UiKit.Picture(clockPill, "ClockIcon", MissionArt.IconClock, ax: 0, ay: 0.5f, x: 12, y: 0, w: 46, h: 46);
+        var clockText = UiKit.Label(clockPill, "gameTimerText", "05:00", ax: 0, ay: 0.5f, x: 64, y: 0, w: 156, h: 54, size: 46, color: Palette.Gold,
             align: TextAlign.Left, bold: true);
         var clock = clockPill.Add(new GameTimerScript { gameTimerText = clockText, gameTimer = MissionContent.BaseTime });
-        var date = UiKit.Label(canvas, "DateTime", "", 0.5f, 0, 0, 84, 300, 26, size: 20, color: Palette.TextSoft);
+        var date = UiKit.Label(canvas, "DateTime", "", ax: 0.5f, ay: 0, x: 0, y: 84, w: 300, h: 26, size: 20, color: Palette.TextSoft);
 
         // Bounties, top right; the bounty text lives on its icon's plate, so hiding the icon hides the count.
-        var bountyPlate = UiKit.Box(canvas, "bountiesImage", 1, 0, -176, 18, 170, 60, Plate, radius: 30);
+        var bountyPlate = UiKit.Box(canvas, "bountiesImage", ax: 1, ay: 0, x: -176, y: 18, w: 170, h: 60, color: Plate, radius: 30);
         var bountyIcon = bountyPlate.Get<Image>()!;
-        UiKit.Picture(bountyPlate, "BountyIcon", Art.IconBounty, 0, 0.5f, 8, 0, 48, 48);
-        var bounties = UiKit.Label(bountyPlate, "collectedBounties", "0/0", 0, 0.5f, 62, 0, 100, 48, size: 32, color: Palette.Text,
+        UiKit.Picture(bountyPlate, "BountyIcon", Art.IconBounty, ax: 0, ay: 0.5f, x: 8, y: 0, w: 48, h: 48);
+        var bounties = UiKit.Label(bountyPlate, "collectedBounties", "0/0", ax: 0, ay: 0.5f, x: 62, y: 0, w: 100, h: 48, size: 32,
+            color: Palette.Text,
             align: TextAlign.Left, bold: true);
 
         var pause = HudButton(canvas, "onClickPause", MissionArt.IconPause, 1, 0, -24, 16, Palette.ButtonGrey);
@@ -58,8 +59,9 @@ public static class MissionHud
         var map = Minimap(canvas, pickupMarkers);
 
         // The speed readout, bottom centre.
-        var speedo = UiKit.Box(canvas, "Speedometer", 0.5f, 1, 0, -18, 190, 56, Plate, radius: 28);
-        var readout = UiKit.Label(speedo, "SpeedReadout", "0 km/h", 0.5f, 0.5f, 0, 0, 180, 48, size: 32, color: Palette.Text, bold: true);
+        var speedo = UiKit.Box(canvas, "Speedometer", ax: 0.5f, ay: 1, x: 0, y: -18, w: 190, h: 56, color: Plate, radius: 28);
+        var readout = UiKit.Label(speedo, "SpeedReadout", "0 km/h", ax: 0.5f, ay: 0.5f, x: 0, y: 0, w: 180, h: 48, size: 32, color: Palette.Text,
+            bold: true);
         canvas.Add(new Dashboard { Readout = readout });
         canvas.Add(new PauseKey());
 
@@ -71,32 +73,38 @@ public static class MissionHud
         DrivingMeters.Bust(canvas);
 
         // Captions; each hides itself a while after it was shown.
-        var plate = UiKit.Box(canvas, "carSpeedBG", 0.5f, 0, 0, 122, 440, 118, Plate, radius: 22).Get<Image>()!;
+        var plate = UiKit.Box(canvas, "carSpeedBG", ax: 0.5f, ay: 0, x: 0, y: 122, w: 440, h: 118, color: Plate, radius: 22).Get<Image>()!;
         plate.Owner.Add(new CarSpeedText());
-        var speed = UiKit.Label(canvas, "carSpeedText", "0 KMH", 0.5f, 0, 0, 130, 420, 56, size: 50, color: Palette.Text, bold: true);
+        var speed = UiKit.Label(canvas, "carSpeedText", "0 KMH", ax: 0.5f, ay: 0, x: 0, y: 130, w: 420, h: 56, size: 50, color: Palette.Text,
+            bold: true);
         speed.Owner.Add(new CarSpeedText());
-        var verdict = UiKit.Label(canvas, "SpeedCheck", "", 0.5f, 0, 0, 186, 420, 44, size: 34, color: Palette.Gold, bold: true);
+        var verdict = UiKit.Label(canvas, "SpeedCheck", "", ax: 0.5f, ay: 0, x: 0, y: 186, w: 420, h: 44, size: 34, color: Palette.Gold, bold: true);
         verdict.Owner.Add(new SpeedCheck());
-        var pickupCaption = UiKit.Label(canvas, "onTriggerText", "NICE GRAB!", 0.5f, 0, 0, 150, 700, 70, size: 60, color: Palette.Gold, bold: true);
+        var pickupCaption = UiKit.Label(canvas, "onTriggerText", "NICE GRAB!", ax: 0.5f, ay: 0, x: 0, y: 150, w: 700, h: 70, size: 60,
+            color: Palette.Gold, bold: true);
         pickupCaption.Owner.Add(new TriggerText());
-        var policeHit = UiKit.Label(canvas, "policCollision", "POLICE HIT!", 0.5f, 0.5f, 0, 40, 700, 64, size: 54, color: Color.Hex("#6FA8FF"),
+        var policeHit = UiKit.Label(canvas, "policCollision", "POLICE HIT!", ax: 0.5f, ay: 0.5f, x: 0, y: 40, w: 700, h: 64, size: 54,
+            color: Color.Hex("#6FA8FF"),
             bold: true);
         policeHit.Owner.Add(new CarTextStop());
         policeHit.Owner.Add(new StopPoliceText());
-        var rash = UiKit.Label(canvas, "rashDrivingText", "RASH DRIVING!", 0.5f, 0.5f, 0, 40, 700, 64, size: 54, color: Color.Hex("#FF9F43"),
+        var rash = UiKit.Label(canvas, "rashDrivingText", "RASH DRIVING!", ax: 0.5f, ay: 0.5f, x: 0, y: 40, w: 700, h: 64, size: 54,
+            color: Color.Hex("#FF9F43"),
             bold: true);
         rash.Owner.Add(new CarTextStop());
 
-        var banner = UiKit.Box(canvas, "MissionBanner", 0.5f, 0.5f, 0, -150, 720, 120, Plate, radius: 24);
-        UiKit.Label(banner, "MissionTitle", missionName.ToUpperInvariant(), 0.5f, 0, 0, 12, 700, 56, size: 48, color: Palette.Gold, bold: true);
-        UiKit.Label(banner, "MissionGoal", goal, 0.5f, 0, 0, 70, 700, 36, size: 26, color: Palette.Text);
+        var banner = UiKit.Box(canvas, "MissionBanner", ax: 0.5f, ay: 0.5f, x: 0, y: -150, w: 720, h: 120, color: Plate, radius: 24);
+        UiKit.Label(banner, "MissionTitle", missionName.ToUpperInvariant(), ax: 0.5f, ay: 0, x: 0, y: 12, w: 700, h: 56, size: 48,
+            color: Palette.Gold, bold: true);
+        UiKit.Label(banner, "MissionGoal", goal, ax: 0.5f, ay: 0, x: 0, y: 70, w: 700, h: 36, size: 26, color: Palette.Text);
         banner.Add(new HideAfter { delay = 4f });
 
         var bustPicture = canvas.AddChild("OnBustImage").Add(new Image { Sprite = MissionArt.Busted });
         bustPicture.Fill();
         Sting(bustPicture.Owner, GameSounds.BustSting);
         bustPicture.Owner.SetActive(false);
-        var bust = UiKit.Label(canvas, "onBustText", "BUSTED!", 0.5f, 0.5f, 0, -20, 900, 150, size: 130, color: Color.White, bold: true);
+        var bust = UiKit.Label(canvas, "onBustText", "BUSTED!", ax: 0.5f, ay: 0.5f, x: 0, y: -20, w: 900, h: 150, size: 130, color: Color.White,
+            bold: true);
         bust.Owner.SetActive(false);
 
         canvas.Add(new TextController
@@ -161,7 +169,7 @@ public static class MissionHud
     private static MissionMinimap Minimap(SceneObject canvas, int pickupMarkers)
     {
         const float size = 208;
-        var frame = UiKit.Box(canvas, "Minimap", 1, 0, -24, 96, size + 8, size + 8, Color.Hex("#0B121C"), radius: 10);
+        var frame = UiKit.Box(canvas, "Minimap", ax: 1, ay: 0, x: -24, y: 96, w: size + 8, h: size + 8, color: Color.Hex("#0B121C"), radius: 10);
         var map = frame.AddChild("MapPicture").Add(new Image { Sprite = MissionArt.CityMap, BlocksPointer = false });
         map.At(0.5f, 0.5f, 0, 0, size, size);
         var minimap = frame.Add(new MissionMinimap { map = map, worldHalfSize = CityLayout.WallDistance });
@@ -213,14 +221,17 @@ public static class MissionHud
     /// <summary>The win's time at the left of the video button and the mission's record at its right.</summary>
     private static void RecordTimes(SceneObject card, LevelComplete s)
     {
-        UiKit.Label(card, "TimeCaption", "TIME", 0, 0, 40, 392, 200, 22, size: 17, color: Palette.TextSoft, align: TextAlign.Left, bold: true);
-        s.onCompTime = UiKit.Label(card, "onCompTime", "", 0, 0, 40, 412, 200, 36, size: 28, align: TextAlign.Left, bold: true);
-        UiKit.Label(card, "RecordCaption", "RECORD", 1, 0, -40, 392, 200, 22, size: 17, color: Palette.TextSoft, align: TextAlign.Right, bold: true);
-        s.onCompRecord = UiKit.Label(card, "onCompRecord", "", 1, 0, -40, 412, 200, 36, size: 28, color: Palette.Gold, align: TextAlign.Right,
+        UiKit.Label(card, "TimeCaption", "TIME", ax: 0, ay: 0, x: 40, y: 392, w: 200, h: 22, size: 17, color: Palette.TextSoft,
+            align: TextAlign.Left, bold: true);
+        s.onCompTime = UiKit.Label(card, "onCompTime", "", ax: 0, ay: 0, x: 40, y: 412, w: 200, h: 36, size: 28, align: TextAlign.Left, bold: true);
+        UiKit.Label(card, "RecordCaption", "RECORD", ax: 1, ay: 0, x: -40, y: 392, w: 200, h: 22, size: 17, color: Palette.TextSoft,
+            align: TextAlign.Right, bold: true);
+        s.onCompRecord = UiKit.Label(card, "onCompRecord", "", ax: 1, ay: 0, x: -40, y: 412, w: 200, h: 36, size: 28, color: Palette.Gold,
+            align: TextAlign.Right,
             bold: true);
         // Over the record's caption, which it replaces when this win set the record.
-        var mark = UiKit.Box(card, "NewRecord", 1, 0, -36, 388, 140, 26, Palette.ButtonRed, 13);
-        UiKit.Label(mark, "NewRecordText", "NEW RECORD", 0.5f, 0.5f, 0, 0, 140, 24, size: 17, bold: true);
+        var mark = UiKit.Box(card, "NewRecord", ax: 1, ay: 0, x: -36, y: 388, w: 140, h: 26, color: Palette.ButtonRed, radius: 13);
+        UiKit.Label(mark, "NewRecordText", "NEW RECORD", ax: 0.5f, ay: 0.5f, x: 0, y: 0, w: 140, h: 24, size: 17, bold: true);
         s.newRecordMark = mark;
     }
 
@@ -260,9 +271,9 @@ public static class MissionHud
     private static (SceneObject Panel, SceneObject Card) PanelFrame(SceneObject canvas, string name, string title, Color titleColour, string mission)
     {
         var panel = UiKit.Panel(canvas, name, Palette.Dim, active: false);
-        var card = UiKit.Box(panel, "Card", 0.5f, 0.5f, 0, 0, 800, 560, Palette.Panel, radius: 26);
-        UiKit.Label(card, "Title", title, 0.5f, 0, 0, 22, 760, 70, size: 60, color: titleColour, bold: true);
-        UiKit.Label(card, "Mission", mission, 0.5f, 0, 0, 90, 760, 34, size: 26, color: Palette.TextSoft);
+        var card = UiKit.Box(panel, "Card", ax: 0.5f, ay: 0.5f, x: 0, y: 0, w: 800, h: 560, color: Palette.Panel, radius: 26);
+        UiKit.Label(card, "Title", title, ax: 0.5f, ay: 0, x: 0, y: 22, w: 760, h: 70, size: 60, color: titleColour, bold: true);
+        UiKit.Label(card, "Mission", mission, ax: 0.5f, ay: 0, x: 0, y: 90, w: 760, h: 34, size: 26, color: Palette.TextSoft);
         return (panel, card);
     }
 
@@ -282,12 +293,16 @@ public static class MissionHud
     {
         Text Row(SceneObject parent, string label, string name, float y, Color colour, bool bar)
         {
-            var holder = bar ? parent : UiKit.Box(parent, name + "Row", 0.5f, 0, 0, y, 600, 56, Palette.PanelLight.WithAlpha(0.6f), radius: 14);
-            UiKit.Label(holder, name + "Label", label, 0, 0.5f, 24, 0, 260, 44, size: 28, color: Palette.TextSoft, align: TextAlign.Left, bold: true);
-            return UiKit.Label(holder, name, "", 1, 0.5f, -24, 0, 300, 44, size: 34, color: colour, align: TextAlign.Right, bold: true);
+            var holder = bar ? parent : UiKit.Box(parent, name + "Row", ax: 0.5f, ay: 0, x: 0, y: y, w: 600, h: 56,
+                color: Palette.PanelLight.WithAlpha(0.6f), radius: 14);
+            UiKit.Label(holder, name + "Label", label, ax: 0, ay: 0.5f, x: 24, y: 0, w: 260, h: 44, size: 28, color: Palette.TextSoft,
+                align: TextAlign.Left, bold: true);
+            return UiKit.Label(holder, name, "", ax: 1, ay: 0.5f, x: -24, y: 0, w: 300, h: 44, size: 34, color: colour, align: TextAlign.Right,
+                bold: true);
         }
         var cash = Row(card, "CASH", cashName, 204, Palette.Cash, bar: false);
-        var barObject = UiKit.Box(card, "BountyTextBar", 0.5f, 0, 0, 266, 600, 56, Palette.PanelLight.WithAlpha(0.6f), radius: 14);
+        var barObject = UiKit.Box(card, "BountyTextBar", ax: 0.5f, ay: 0, x: 0, y: 266, w: 600, h: 56, color: Palette.PanelLight.WithAlpha(0.6f),
+            radius: 14);
         var bounties = Row(barObject, "BOUNTIES", bountyName, 0, Palette.Text, bar: true);
         var total = Row(card, "TOTAL", totalName, 328, Palette.Gold, bar: false);
         return (cash, barObject.Get<Image>()!, bounties, total);
@@ -295,14 +310,15 @@ public static class MissionHud
 
     private static Button PanelButton(SceneObject card, string name, string label, SceneObject target, string method, float x, Color colour)
     {
-        var b = UiKit.Button(card, name, label, target, method, null, 0.5f, 1, x, -34, 220, 68, colour, 30);
+        var b = UiKit.Button(card, name, label, target, method, null, ax: 0.5f, ay: 1, x: x, y: -34, w: 220, h: 68, color: colour, fontSize: 30);
         b.CornerRadius = 34;
         return b;
     }
 
     private static void VideoButton(SceneObject card, string name, SceneObject target, string method)
     {
-        var b = UiKit.Button(card, name, "+ $1,000", target, method, null, 0.5f, 0, 0, 394, 300, 52, Color.Hex("#8E44AD"), 28);
+        var b = UiKit.Button(card, name, "+ $1,000", target, method, null, ax: 0.5f, ay: 0, x: 0, y: 394, w: 300, h: 52,
+            color: Color.Hex("#8E44AD"), fontSize: 28);
         b.CornerRadius = 27;
         b.Owner.GetInChildren<Text>()!.Fill(54, 0, 10, 0);
         var icon = b.Owner.AddChild("Icon").Add(new Image { Sprite = Art.IconVideo, PreserveAspect = true, BlocksPointer = false });

@@ -145,18 +145,23 @@ public static class ModeMenuScene
         var side = main.AddChild("SideShade").Add(new Image { Color = Palette.Night.WithAlpha(0.82f) });
         side.At(0, 0.5f, 0, 0, 500, 2000);
 
-        UiKit.Picture(main, "Logo", Art.Logo, 0, 0, 40, 36, 96, 96);
-        UiKit.Label(main, "Title", "CASH CHASE", 0, 0, 150, 40, 340, 56, size: 46, color: Palette.Gold, bold: true, align: TextAlign.Left);
-        UiKit.Label(main, "Subtitle", "FREE DRIVE & CAREER", 0, 0, 152, 94, 340, 32, size: 22, color: Palette.TextSoft, align: TextAlign.Left);
+        UiKit.Picture(main, "Logo", Art.Logo, ax: 0, ay: 0, x: 40, y: 36, w: 96, h: 96);
+        UiKit.Label(main, "Title", "CASH CHASE", ax: 0, ay: 0, x: 150, y: 40, w: 340, h: 56, size: 46, color: Palette.Gold, bold: true,
+            align: TextAlign.Left);
+        UiKit.Label(main, "Subtitle", "FREE DRIVE & CAREER", ax: 0, ay: 0, x: 152, y: 94, w: 340, h: 32, size: 22, color: Palette.TextSoft,
+            align: TextAlign.Left);
 
         // Called on the menu script itself: a message "Play" to the menu object would also reach its audio source.
-        var play = UiKit.Button(main, "Play", "PLAY", null, "", null, 0, 0, 40, 190, 420, 96, Palette.ButtonGreen, 44);
+        var play = UiKit.Button(main, "Play", "PLAY", null, "", null, ax: 0, ay: 0, x: 40, y: 190, w: 420, h: 96, color: Palette.ButtonGreen,
+            fontSize: 44);
         play.CornerRadius = 48;
         play.OnClick.Add(Binding.Call(menu.Play, nameof(MainMenu.Play)));
-        UiKit.Button(main, "carslectmenu", "CAR SHOP", menuObject, nameof(CarSelection.carslectmenu), null, 0, 0, 40, 306, 420, 72,
-            Palette.ButtonBlue, 30).CornerRadius = 36;
+        UiKit.Button(main, "carslectmenu", "CAR SHOP", menuObject, nameof(CarSelection.carslectmenu), null, ax: 0, ay: 0, x: 40, y: 306, w: 420,
+            h: 72,
+            color: Palette.ButtonBlue, fontSize: 30).CornerRadius = 36;
         // The settings page, then rating, other games, the page and the privacy policy.
-        UiKit.Button(main, "Setting", "SETTINGS & EXTRAS", menuObject, nameof(MainMenu.Setting), null, 0, 0, 40, 398, 420, 72, Palette.ButtonGrey, 30)
+        UiKit.Button(main, "Setting", "SETTINGS & EXTRAS", menuObject, nameof(MainMenu.Setting), null, ax: 0, ay: 0, x: 40, y: 398, w: 420, h: 72,
+            color: Palette.ButtonGrey, fontSize: 30)
             .CornerRadius = 36;
         var back = Scenes.HubScene.IconLabelButton(main, "LoadLevel(" + HubScene + ")", "BACK TO THE CITY", Art.IconBack, loader.Owner,
             nameof(LevelLoader.LoadLevel), 0, 1, 40, -40, 420, 64, Palette.ButtonGrey, 26);
@@ -164,7 +169,8 @@ public static class ModeMenuScene
         back.IsCancel = true;
         back.CornerRadius = 32;
 
-        var hint = UiKit.Label(main, "Hint", "Win races for coins, spend them in the car shop.", 0, 1, 40, -116, 420, 56, size: 20,
+        var hint = UiKit.Label(main, "Hint", "Win races for coins, spend them in the car shop.", ax: 0, ay: 1, x: 40, y: -116, w: 420, h: 56,
+            size: 20,
             color: Palette.TextSoft, align: TextAlign.Left);
         hint.Wrap = true;
 
@@ -178,17 +184,18 @@ public static class ModeMenuScene
     /// </summary>
     private static void FreeCoins(SceneObject main, SceneObject menuObject)
     {
-        UiKit.Plate(main, "VideoPlate", 1, 0, -24, 92, 330, 64, 32);
-        var free = UiKit.Button(main, "VideoAdsButton", "FREE COINS", null, "", null, 1, 0, -24, 92, 330, 64, Palette.ButtonOrange, 26);
+        UiKit.Plate(main, "VideoPlate", ax: 1, ay: 0, x: -24, y: 92, w: 330, h: 64, radius: 32);
+        var free = UiKit.Button(main, "VideoAdsButton", "FREE COINS", null, "", null, ax: 1, ay: 0, x: -24, y: 92, w: 330, h: 64,
+            color: Palette.ButtonOrange, fontSize: 26);
         free.CornerRadius = 32;
         free.Owner.GetInChildren<Text>()!.Fill(58, 0, 100, 0);
         free.Owner.Add(new VideoAdsButton { rewardkey_ = "Coins", reward__ = 500 });
         free.OnClick.Add(new Binding(free.Owner, nameof(VideoAdsButton.ShowVideoAds)));
         free.OnClick.Add(new Binding(menuObject, nameof(MainMenu.UpdateCoins)));
         Icon(free.Owner, "Icon", Art.IconVideo, 0, 0.5f, 16, 0, 36);
-        var chip = UiKit.Box(free.Owner, "Reward", 1, 0.5f, -10, 0, 84, 44, Palette.Night.WithAlpha(0.55f), radius: 22);
+        var chip = UiKit.Box(free.Owner, "Reward", ax: 1, ay: 0.5f, x: -10, y: 0, w: 84, h: 44, color: Palette.Night.WithAlpha(0.55f), radius: 22);
         chip.Get<Image>()!.BlocksPointer = false;
-        UiKit.Label(chip, "Amount", "+500", 0.5f, 0.5f, 0, 0, 80, 40, size: 22, color: Palette.Gold, bold: true);
+        UiKit.Label(chip, "Amount", "+500", ax: 0.5f, ay: 0.5f, x: 0, y: 0, w: 80, h: 40, size: 22, color: Palette.Gold, bold: true);
     }
 
     // ---- the car shop ----
@@ -201,9 +208,9 @@ public static class ModeMenuScene
         // is created, so the menu's start stays free of adverts.
         panel.Add(new CarselectionAd());
 
-        var card = UiKit.Box(panel, "BarCard", 0, 0.5f, 40, -10, 420, 470, Palette.PanelSolid, radius: 22);
-        UiKit.Label(card, "ShopTitle", "CAR SHOP", 0.5f, 0, 0, 22, 380, 40, size: 30, color: Palette.Gold, bold: true);
-        var carName = UiKit.Label(card, "carName", "", 0.5f, 0, 0, 70, 380, 44, size: 34, bold: true);
+        var card = UiKit.Box(panel, "BarCard", ax: 0, ay: 0.5f, x: 40, y: -10, w: 420, h: 470, color: Palette.PanelSolid, radius: 22);
+        UiKit.Label(card, "ShopTitle", "CAR SHOP", ax: 0.5f, ay: 0, x: 0, y: 22, w: 380, h: 40, size: 30, color: Palette.Gold, bold: true);
+        var carName = UiKit.Label(card, "carName", "", ax: 0.5f, ay: 0, x: 0, y: 70, w: 380, h: 44, size: 34, bold: true);
         var label = card.Add(new CarNameLabel { shop = shop, nameText = carName, names = ShopCars.Cars.Select(c => c.Name).ToArray() });
 
         shop.speedBar = StatBar(card, "speedBar", "SPEED", 0, Palette.Siren);
@@ -220,32 +227,34 @@ public static class ModeMenuScene
         var lockObject = panel.AddChild("lockScreen");
         shop.lockScreen = lockObject.Add(new Image { Color = Color.Hex("#0E1A2BD8"), CornerRadius = 40 });
         shop.lockScreen.At(0.5f, 0, 240, 110, 200, 80);
-        UiKit.Picture(lockObject, "LockIcon", Art.IconLock, 0, 0.5f, 22, 0, 48, 48, Palette.Gold);
-        UiKit.Label(lockObject, "LockText", "LOCKED", 0, 0.5f, 78, 0, 110, 40, size: 26, color: Palette.Gold, align: TextAlign.Left, bold: true);
+        UiKit.Picture(lockObject, "LockIcon", Art.IconLock, ax: 0, ay: 0.5f, x: 22, y: 0, w: 48, h: 48, tint: Palette.Gold);
+        UiKit.Label(lockObject, "LockText", "LOCKED", ax: 0, ay: 0.5f, x: 78, y: 0, w: 110, h: 40, size: 26, color: Palette.Gold,
+            align: TextAlign.Left, bold: true);
 
-        var priceBG = UiKit.Box(panel, "priceBG", 1, 1, -40, -130, 300, 64, Palette.PanelSolid, radius: 32);
+        var priceBG = UiKit.Box(panel, "priceBG", ax: 1, ay: 1, x: -40, y: -130, w: 300, h: 64, color: Palette.PanelSolid, radius: 32);
         shop.priceBG = priceBG;
         var cashObject = priceBG.AddChild("cash");
         shop.cash = cashObject.Add(new Image { Sprite = CoinIcon, PreserveAspect = true, BlocksPointer = false });
         shop.cash.At(0, 0.5f, 18, 0, 44, 44);
-        shop.pricetext = UiKit.Label(priceBG, "pricetext", "", 0, 0.5f, 74, 0, 210, 50, size: 34, color: Palette.Gold, bold: true,
+        shop.pricetext = UiKit.Label(priceBG, "pricetext", "", ax: 0, ay: 0.5f, x: 74, y: 0, w: 210, h: 50, size: 34, color: Palette.Gold, bold: true,
             align: TextAlign.Left);
 
         // Seen only when the car on show is the chosen one, which has neither a price nor a buy or select button: it takes
         // the price's place, so that it never shares a spot with the buttons.
-        var chosen = UiKit.Box(panel, "ChosenCar", 1, 1, -40, -130, 300, 64, Palette.PanelSolid, radius: 32);
-        var tick = UiKit.Box(chosen, "Tick", 0, 0.5f, 12, 0, 42, 42, Palette.Cash, radius: 21);
-        UiKit.Picture(tick, "Icon", Art.IconCheck, 0.5f, 0.5f, 0, 0, 28, 28, Palette.Night);
-        UiKit.Label(chosen, "Text", "YOUR CAR", 0, 0.5f, 66, 0, 220, 50, size: 30, color: Palette.Cash, align: TextAlign.Left, bold: true);
+        var chosen = UiKit.Box(panel, "ChosenCar", ax: 1, ay: 1, x: -40, y: -130, w: 300, h: 64, color: Palette.PanelSolid, radius: 32);
+        var tick = UiKit.Box(chosen, "Tick", ax: 0, ay: 0.5f, x: 12, y: 0, w: 42, h: 42, color: Palette.Cash, radius: 21);
+        UiKit.Picture(tick, "Icon", Art.IconCheck, ax: 0.5f, ay: 0.5f, x: 0, y: 0, w: 28, h: 28, tint: Palette.Night);
+        UiKit.Label(chosen, "Text", "YOUR CAR", ax: 0, ay: 0.5f, x: 66, y: 0, w: 220, h: 50, size: 30, color: Palette.Cash, align: TextAlign.Left,
+            bold: true);
         shop.buy_Btn = UiKit.BackedButton(panel, "BuyButtonPressed", "BUY", menuObject, nameof(CarSelection.BuyButtonPressed), null,
-            1, 1, -40, -40, 300, 72, Palette.ButtonGreen, 32);
+            ax: 1, ay: 1, x: -40, y: -40, w: 300, h: 72, color: Palette.ButtonGreen, fontSize: 32);
         shop.selectbutton = UiKit.Button(panel, "selectbtn", "SELECT", menuObject, nameof(CarSelection.selectbtn), null,
-            1, 1, -40, -40, 300, 72, Palette.ButtonBlue, 32);
+            ax: 1, ay: 1, x: -40, y: -40, w: 300, h: 72, color: Palette.ButtonBlue, fontSize: 32);
         shop.selectbutton.CornerRadius = 36;
         label.chosenMark = chosen;
         // The test track drives a car of its own, not the one on show.
         UiKit.Button(panel, "LevelChange", "TEST TRACK", demo.Owner, nameof(LevelSelectionDemo.LevelChange), null,
-            1, 1, -360, -40, 260, 72, Palette.ButtonGrey, 28).CornerRadius = 36;
+            ax: 1, ay: 1, x: -360, y: -40, w: 260, h: 72, color: Palette.ButtonGrey, fontSize: 28).CornerRadius = 36;
         var back = Scenes.HubScene.TextButton(panel, "backbtn", "BACK", Art.IconBack, menuObject, nameof(CarSelection.backbtn), cancel: true);
 
         // Both ways back show the main panel: its ad script is switched on first, so that it prepares adverts then.
@@ -256,8 +265,8 @@ public static class ModeMenuScene
     private static Image StatBar(SceneObject card, string name, string label, int row, Color colour)
     {
         float y = 150 + row * 76;
-        UiKit.Label(card, name + "Label", label, 0, 0, 30, y, 360, 28, size: 22, color: Palette.TextSoft, align: TextAlign.Left);
-        var track = UiKit.Box(card, name + "Track", 0, 0, 30, y + 34, 360, 18, Palette.Night, radius: 9);
+        UiKit.Label(card, name + "Label", label, ax: 0, ay: 0, x: 30, y: y, w: 360, h: 28, size: 22, color: Palette.TextSoft, align: TextAlign.Left);
+        var track = UiKit.Box(card, name + "Track", ax: 0, ay: 0, x: 30, y: y + 34, w: 360, h: 18, color: Palette.Night, radius: 9);
         var fill = track.AddChild(name).Add(new Image { Color = colour, CornerRadius = 9, FillMethod = FillMethod.Horizontal });
         fill.Fill();
         return fill;
@@ -285,24 +294,26 @@ public static class ModeMenuScene
     {
         var panel = UiKit.Panel(menuObject, "modePanel", Palette.Dim, active: false);
         menu.modePanel = panel;
-        var card = UiKit.Box(panel, "ModeCard", 0.5f, 0.5f, 0, 0, 860, 540, Palette.PanelSolid, radius: 28);
+        var card = UiKit.Box(panel, "ModeCard", ax: 0.5f, ay: 0.5f, x: 0, y: 0, w: 860, h: 540, color: Palette.PanelSolid, radius: 28);
 
         var modes = UiKit.Panel(card, "LevelSelectionPanel");
         menu.LevelSelectionPanel = modes;
-        UiKit.Label(modes, "Heading", "CHOOSE A MODE", 0.5f, 0, 0, 46, 700, 50, size: 40, color: Palette.Gold, bold: true);
+        UiKit.Label(modes, "Heading", "CHOOSE A MODE", ax: 0.5f, ay: 0, x: 0, y: 46, w: 700, h: 50, size: 40, color: Palette.Gold, bold: true);
         ModeTile(modes, "FreeMode", "FREE DRIVE", Art.IconWheel, menuObject, nameof(MainMenu.FreeMode), -270, Palette.ButtonGreen);
         ModeTile(modes, "CareerMode", "CAREER", Art.IconTrophy, menuObject, nameof(MainMenu.CareerMode), 0, Palette.ButtonBlue);
         var trick = ModeTile(modes, "TrickMode", "TRICK MODE", Art.IconStar, menuObject, nameof(MainMenu.TrickMode), 270, Palette.ButtonPurple);
-        UiKit.Label(modes, "FreeModeNote", "Roam the city", 0.5f, 0, -270, 300, 250, 28, size: 20, color: Palette.TextSoft);
-        UiKit.Label(modes, "CareerModeNote", "16 ring races", 0.5f, 0, 0, 300, 250, 28, size: 20, color: Palette.TextSoft);
-        UiKit.Label(modes, "TrickModeNote", "Coming soon", 0.5f, 0, 270, 300, 250, 28, size: 20, color: Palette.TextSoft);
+        UiKit.Label(modes, "FreeModeNote", "Roam the city", ax: 0.5f, ay: 0, x: -270, y: 300, w: 250, h: 28, size: 20, color: Palette.TextSoft);
+        UiKit.Label(modes, "CareerModeNote", "16 ring races", ax: 0.5f, ay: 0, x: 0, y: 300, w: 250, h: 28, size: 20, color: Palette.TextSoft);
+        UiKit.Label(modes, "TrickModeNote", "Coming soon", ax: 0.5f, ay: 0, x: 270, y: 300, w: 250, h: 28, size: 20, color: Palette.TextSoft);
 
-        UiKit.Label(modes, "SteeringHeading", "STEERING IN FREE DRIVE AND CAREER", 0.5f, 0, 0, 356, 700, 32, size: 22, color: Palette.TextSoft,
+        UiKit.Label(modes, "SteeringHeading", "STEERING IN FREE DRIVE AND CAREER", ax: 0.5f, ay: 0, x: 0, y: 356, w: 700, h: 32, size: 22,
+            color: Palette.TextSoft,
             bold: true);
-        var tilt = UiKit.Button(modes, "TiltMode", "TILT", menuObject, nameof(MainMenu.TiltMode), null, 0.5f, 0, -140, 410, 250, 72,
-            Palette.ButtonGrey, 28);
-        var buttons = UiKit.Button(modes, "ButtonMode", "BUTTONS", menuObject, nameof(MainMenu.ButtonMode), null, 0.5f, 0, 140, 410,
-            250, 72, Palette.ButtonGrey, 28);
+        var tilt = UiKit.Button(modes, "TiltMode", "TILT", menuObject, nameof(MainMenu.TiltMode), null, ax: 0.5f, ay: 0, x: -140, y: 410, w: 250,
+            h: 72,
+            color: Palette.ButtonGrey, fontSize: 28);
+        var buttons = UiKit.Button(modes, "ButtonMode", "BUTTONS", menuObject, nameof(MainMenu.ButtonMode), null, ax: 0.5f, ay: 0, x: 140, y: 410,
+            w: 250, h: 72, color: Palette.ButtonGrey, fontSize: 28);
         foreach (var b in new[] { tilt, buttons })
         {
             b.CornerRadius = 36;
@@ -320,13 +331,15 @@ public static class ModeMenuScene
 
         var trickPage = UiKit.Panel(card, "LevelCompletePanel", active: false);
         menu.LevelCompletePanel = trickPage;
-        UiKit.Label(trickPage, "Heading", "TRICK MODE", 0.5f, 0, 0, 46, 700, 50, size: 40, color: Color.Hex("#C39BD3"), bold: true);
-        UiKit.Picture(trickPage, "Icon", Art.IconStar, 0.5f, 0, 0, 120, 96, 96, Color.Hex("#C39BD3"));
+        UiKit.Label(trickPage, "Heading", "TRICK MODE", ax: 0.5f, ay: 0, x: 0, y: 46, w: 700, h: 50, size: 40, color: Color.Hex("#C39BD3"),
+            bold: true);
+        UiKit.Picture(trickPage, "Icon", Art.IconStar, ax: 0.5f, ay: 0, x: 0, y: 120, w: 96, h: 96, tint: Color.Hex("#C39BD3"));
         var body = UiKit.Label(trickPage, "Body",
             "Stunt runs over the city's rooftops are on their way. Until then, the ramps of Free Drive are waiting for you.",
-            0.5f, 0.5f, 0, 20, 660, 120, size: 28);
+            ax: 0.5f, ay: 0.5f, x: 0, y: 20, w: 660, h: 120, size: 28);
         body.Wrap = true;
-        UiKit.Button(trickPage, "Back", "BACK", menuObject, nameof(MainMenu.Back), null, 0.5f, 1, 0, -44, 240, 70, Palette.ButtonGrey, 28,
+        UiKit.Button(trickPage, "Back", "BACK", menuObject, nameof(MainMenu.Back), null, ax: 0.5f, ay: 1, x: 0, y: -44, w: 240, h: 70,
+            color: Palette.ButtonGrey, fontSize: 28,
             cancel: true).CornerRadius = 35;
         trick.OnClick.Add(Binding.Call(() =>
         {
@@ -361,10 +374,10 @@ public static class ModeMenuScene
     {
         var panel = UiKit.Panel(menuObject, "SettingPanel", Palette.Dim, active: false);
         menu.SettingPanel = panel;
-        var card = UiKit.Box(panel, "SettingsCard", 0.5f, 0.5f, 0, 0, 620, 660, Palette.PanelSolid, radius: 28);
+        var card = UiKit.Box(panel, "SettingsCard", ax: 0.5f, ay: 0.5f, x: 0, y: 0, w: 620, h: 660, color: Palette.PanelSolid, radius: 28);
         // Sound, screen and keys first: the rest of the card is links.
         SettingsScreen.Opener(card, "SETTINGS", page, 0.5f, 0, 0, 116, 420, 64, 28);
-        UiKit.Label(card, "Heading", "EXTRAS", 0.5f, 0, 0, 46, 500, 50, size: 40, color: Palette.Gold, bold: true);
+        UiKit.Label(card, "Heading", "EXTRAS", ax: 0.5f, ay: 0, x: 0, y: 46, w: 500, h: 50, size: 40, color: Palette.Gold, bold: true);
         (string Name, string Label, Picture Icon, string Method, Color Colour)[] rows =
         [
             ("rateUs", "RATE US", Art.IconHeart, nameof(MainMenu.rateUs), Palette.ButtonRed),
@@ -379,8 +392,8 @@ public static class ModeMenuScene
                 r.Colour, 28);
             b.CornerRadius = 32;
         }
-        UiKit.Button(card, "CloseSettPanel", "CLOSE", menuObject, nameof(MainMenu.CloseSettPanel), null, 0.5f, 1, 0, -30, 240, 64,
-            Palette.ButtonGrey, cancel: true).CornerRadius = 32;
+        UiKit.Button(card, "CloseSettPanel", "CLOSE", menuObject, nameof(MainMenu.CloseSettPanel), null, ax: 0.5f, ay: 1, x: 0, y: -30, w: 240, h: 64,
+            color: Palette.ButtonGrey, cancel: true).CornerRadius = 32;
     }
 
     // ---- small builders ----
@@ -389,7 +402,7 @@ public static class ModeMenuScene
     private static Button ModeTile(SceneObject parent, string name, string label, Picture icon, SceneObject target, string method, float x,
         Color colour)
     {
-        var b = UiKit.Button(parent, name, label, target, method, null, 0.5f, 0, x, 160, 250, 130, colour, 28);
+        var b = UiKit.Button(parent, name, label, target, method, null, ax: 0.5f, ay: 0, x: x, y: 160, w: 250, h: 130, color: colour, fontSize: 28);
         b.CornerRadius = 24;
         b.Owner.GetInChildren<Text>()!.At(0.5f, 1, 0, -12, 240, 40);
         Icon(b.Owner, "Icon", icon, 0.5f, 0, 0, 14, 64);
@@ -399,7 +412,8 @@ public static class ModeMenuScene
     private static Button IconButton(SceneObject parent, string name, Picture icon, SceneObject? target, string method, object? argument,
         float ax, float ay, float x, float y, float size, Color? colour = null)
     {
-        var b = UiKit.Button(parent, name, "", target, method, argument, ax, ay, x, y, size, size, colour ?? Palette.ButtonBlue);
+        var b = UiKit.Button(parent, name, "", target, method, argument, ax: ax, ay: ay, x: x, y: y, w: size, h: size,
+            color: colour ?? Palette.ButtonBlue);
         b.CornerRadius = size / 2;
         Icon(b.Owner, "Icon", icon, 0.5f, 0.5f, 0, 0, size * 0.6f);
         return b;

@@ -14,7 +14,7 @@ public static class PlaceholderScene
         UiKit.MainCamera(scene, new Vector3(0, 2, -10), Vector3.Zero);
         var canvas = UiKit.Canvas(scene);
         UiKit.Panel(canvas, "Background", Palette.Night);
-        UiKit.Label(canvas, "SceneName", name, 0.5f, 0.5f, 0, 0, 1000, 100, size: 64, color: Palette.Gold, bold: true);
+        UiKit.Label(canvas, "SceneName", name, ax: 0.5f, ay: 0.5f, x: 0, y: 0, w: 1000, h: 100, size: 64, color: Palette.Gold, bold: true);
         yield break;
     }
 }

@@ -218,18 +218,22 @@ public static class RingLevelScene
     private static void RaceResult(SceneObject popup, SceneObject window)
     {
         var result = popup.Add(new RingResult { medalPictures = Art.Medals });
-        var strip = UiKit.Box(window, "Result", 0.5f, 0, 0, 222, 580, 88, Palette.PanelLight, 20);
-        result.medalImage = UiKit.Picture(strip, "medalImage", Art.MedalGold, 0, 0.5f, 14, 0, 72, 72);
-        result.medalText = UiKit.Label(strip, "medalText", "", 0, 0.5f, 92, 0, 120, 30, size: 20, color: Palette.TextSoft, align: TextAlign.Left,
+        var strip = UiKit.Box(window, "Result", ax: 0.5f, ay: 0, x: 0, y: 222, w: 580, h: 88, color: Palette.PanelLight, radius: 20);
+        result.medalImage = UiKit.Picture(strip, "medalImage", Art.MedalGold, ax: 0, ay: 0.5f, x: 14, y: 0, w: 72, h: 72);
+        result.medalText = UiKit.Label(strip, "medalText", "", ax: 0, ay: 0.5f, x: 92, y: 0, w: 120, h: 30, size: 20, color: Palette.TextSoft,
+            align: TextAlign.Left,
             bold: true);
-        UiKit.Label(strip, "TimeCaption", "TIME", 0, 0, 240, 10, 160, 26, size: 18, color: Palette.TextSoft, align: TextAlign.Left, bold: true);
-        result.timeText = UiKit.Label(strip, "timeText", "", 0, 0, 240, 36, 160, 44, size: 34, align: TextAlign.Left, bold: true);
-        UiKit.Label(strip, "BestCaption", "BEST", 0, 0, 410, 10, 160, 26, size: 18, color: Palette.TextSoft, align: TextAlign.Left, bold: true);
-        result.bestText = UiKit.Label(strip, "bestText", "", 0, 0, 410, 36, 160, 44, size: 34, color: Palette.Gold, align: TextAlign.Left,
+        UiKit.Label(strip, "TimeCaption", "TIME", ax: 0, ay: 0, x: 240, y: 10, w: 160, h: 26, size: 18, color: Palette.TextSoft,
+            align: TextAlign.Left, bold: true);
+        result.timeText = UiKit.Label(strip, "timeText", "", ax: 0, ay: 0, x: 240, y: 36, w: 160, h: 44, size: 34, align: TextAlign.Left, bold: true);
+        UiKit.Label(strip, "BestCaption", "BEST", ax: 0, ay: 0, x: 410, y: 10, w: 160, h: 26, size: 18, color: Palette.TextSoft,
+            align: TextAlign.Left, bold: true);
+        result.bestText = UiKit.Label(strip, "bestText", "", ax: 0, ay: 0, x: 410, y: 36, w: 160, h: 44, size: 34, color: Palette.Gold,
+            align: TextAlign.Left,
             bold: true);
         // Over the strip's top right corner, like a sticker.
-        var mark = UiKit.Box(window, "NewBest", 0.5f, 0, 230, 204, 150, 40, Palette.ButtonRed, 20);
-        UiKit.Label(mark, "NewBestText", "NEW BEST", 0.5f, 0.5f, 0, 0, 150, 36, size: 22, bold: true);
+        var mark = UiKit.Box(window, "NewBest", ax: 0.5f, ay: 0, x: 230, y: 204, w: 150, h: 40, color: Palette.ButtonRed, radius: 20);
+        UiKit.Label(mark, "NewBestText", "NEW BEST", ax: 0.5f, ay: 0.5f, x: 0, y: 0, w: 150, h: 36, size: 22, bold: true);
         result.newBestMark = mark;
     }
 
@@ -293,23 +297,26 @@ public static class RingLevelScene
         if (last) popup.Add(new levelCompletePopUp());
         else popup.Add(new WinPopUp());
         MissionHud.Sting(popup, GameSounds.Win, modeMenuFlag: true);
-        var window = UiKit.Box(popup, "Window", 0.5f, 0.5f, 0, 0, 640, 520, Palette.PanelSolid, 28);
+        var window = UiKit.Box(popup, "Window", ax: 0.5f, ay: 0.5f, x: 0, y: 0, w: 640, h: 520, color: Palette.PanelSolid, radius: 28);
         for (int i = 0; i < 3; i++)
-            UiKit.Picture(window, "Star" + i, Art.StarGold, 0.5f, 0, (i - 1) * 70, i == 1 ? 22 : 34, i == 1 ? 64 : 52, i == 1 ? 64 : 52);
+            UiKit.Picture(window, "Star" + i, Art.StarGold, ax: 0.5f, ay: 0, x: (i - 1) * 70, y: i == 1 ? 22 : 34, w: i == 1 ? 64 : 52,
+                h: i == 1 ? 64 : 52);
         UiKit.Label(window, "Heading", last ? "Career complete!" : "Level " + level.ToString(CultureInfo.InvariantCulture) + " complete!",
-            0.5f, 0, 0, 100, 600, 60, size: 44, color: Palette.Gold, bold: true);
-        UiKit.Label(window, "Reward", "+" + LevelManager.Reward.ToString("#,#", CultureInfo.InvariantCulture) + " coins", 0.5f, 0, 0, 166,
-            400, 50, size: 34, color: Palette.Cash, bold: true);
+            ax: 0.5f, ay: 0, x: 0, y: 100, w: 600, h: 60, size: 44, color: Palette.Gold, bold: true);
+        UiKit.Label(window, "Reward", "+" + LevelManager.Reward.ToString("#,#", CultureInfo.InvariantCulture) + " coins", ax: 0.5f, ay: 0, x: 0,
+            y: 166,
+            w: 400, h: 50, size: 34, color: Palette.Cash, bold: true);
         RaceResult(popup, window);
         UiKit.Label(window, "NextLevelNote", last ? "Every race won. Spend your coins in the car shop." :
                 "Level " + (level + 1).ToString(CultureInfo.InvariantCulture) + " is open: find it in the levels.",
-            0.5f, 0, 0, 322, 600, 36, size: 24, color: Palette.TextSoft);
+            ax: 0.5f, ay: 0, x: 0, y: 322, w: 600, h: 36, size: 24, color: Palette.TextSoft);
         // The levels come first: that is where the next race is.
-        UiKit.Button(window, nameof(WinPopUp.LevelScreen), "LEVELS", popup, nameof(WinPopUp.LevelScreen), null, 0.5f, 1, -196, -40, 180, 68,
-            Palette.ButtonGreen, 26).CornerRadius = 34;
-        UiKit.Button(window, nameof(WinPopUp.Restart), "REPLAY", popup, nameof(WinPopUp.Restart), null, 0.5f, 1, 0, -40, 180, 68,
-            Palette.ButtonBlue, 26).CornerRadius = 34;
-        UiKit.Button(window, nameof(WinPopUp.Home), "MENU", popup, nameof(WinPopUp.Home), null, 0.5f, 1, 196, -40, 180, 68,
-            Palette.ButtonGrey, 26).CornerRadius = 34;
+        UiKit.Button(window, nameof(WinPopUp.LevelScreen), "LEVELS", popup, nameof(WinPopUp.LevelScreen), null, ax: 0.5f, ay: 1, x: -196, y: -40,
+            w: 180, h: 68,
+            color: Palette.ButtonGreen, fontSize: 26).CornerRadius = 34;
+        UiKit.Button(window, nameof(WinPopUp.Restart), "REPLAY", popup, nameof(WinPopUp.Restart), null, ax: 0.5f, ay: 1, x: 0, y: -40, w: 180, h: 68,
+            color: Palette.ButtonBlue, fontSize: 26).CornerRadius = 34;
+        UiKit.Button(window, nameof(WinPopUp.Home), "MENU", popup, nameof(WinPopUp.Home), null, ax: 0.5f, ay: 1, x: 196, y: -40, w: 180, h: 68,
+            color: Palette.ButtonGrey, fontSize: 26).CornerRadius = 34;
     }
 }

@@ -22,9 +22,9 @@ public static class SettingsScreen
         var page = root.Add(new SettingsPage());
         HubScene.Backdrop(root);
         var back = HubScene.TextButton(root, "Back", "BACK", Art.IconBack, root, nameof(SettingsPage.Back), cancel: true);
-        UiKit.Label(root, "Heading", "SETTINGS", 0.5f, 0, 0, 22, 500, 64, size: 48, color: Palette.Gold, bold: true);
+        UiKit.Label(root, "Heading", "SETTINGS", ax: 0.5f, ay: 0, x: 0, y: 22, w: 500, h: 64, size: 48, color: Palette.Gold, bold: true);
 
-        var main = UiKit.Box(root, "mainPanel", 0.5f, 0.5f, 0, 40, 1000, 560, Palette.PanelSolid, radius: 28);
+        var main = UiKit.Box(root, "mainPanel", ax: 0.5f, ay: 0.5f, x: 0, y: 40, w: 1000, h: 560, color: Palette.PanelSolid, radius: 28);
         page.mainPanel = main;
         (page.masterSlider, page.masterText) = VolumeRow(main, root, "Master volume", "Master", 0, 0);
         (page.effectsSlider, page.effectsText) = VolumeRow(main, root, "Effects volume", "Effects", 0, 1);
@@ -54,7 +54,8 @@ public static class SettingsScreen
     private static (float X, float Y) Cell(int column, int row) => (40 + column * 480, 34 + row * RowPitch);
 
     private static void RowLabel(SceneObject card, string text, float x, float y) =>
-        UiKit.Label(card, text + " Label", text.ToUpperInvariant(), 0, 0, x, y, ColumnWidth, 30, size: 22, color: Palette.TextSoft,
+        UiKit.Label(card, text + " Label", text.ToUpperInvariant(), ax: 0, ay: 0, x: x, y: y, w: ColumnWidth, h: 30, size: 22,
+            color: Palette.TextSoft,
             align: TextAlign.Left, bold: true);
 
     /// <summary>A volume: minus, a slider, plus and the value in per cent.</summary>
@@ -67,7 +68,7 @@ public static class SettingsScreen
         slider.At(0, 0, x + 72, y + 46, 220, 24);
         slider.OnChanged.Add(new Binding(page, "Set" + name));
         Small(card, "Change" + name + "(1)", "+", page, "Change" + name, 1, x + 308, y + 34);
-        var value = UiKit.Label(card, name.ToLowerInvariant() + "Text", "", 0, 0, x + 372, y + 34, 80, 48, size: 26, bold: true);
+        var value = UiKit.Label(card, name.ToLowerInvariant() + "Text", "", ax: 0, ay: 0, x: x + 372, y: y + 34, w: 80, h: 48, size: 26, bold: true);
         return (slider, value);
     }
 
@@ -77,56 +78,64 @@ public static class SettingsScreen
         var (x, y) = Cell(column, row);
         RowLabel(card, label, x, y);
         Small(card, method + "(-1)", "<", page, method, toggle ? null : -1, x, y + 34);
-        UiKit.Box(card, method + "Plate", 0, 0, x + 72, y + 34, ColumnWidth - 144, 48, Palette.PanelLight, radius: 14);
-        var value = UiKit.Label(card, method + "Text", "", 0, 0, x + 72, y + 34, ColumnWidth - 144, 48, size: 26, bold: true);
+        UiKit.Box(card, method + "Plate", ax: 0, ay: 0, x: x + 72, y: y + 34, w: ColumnWidth - 144, h: 48, color: Palette.PanelLight, radius: 14);
+        var value = UiKit.Label(card, method + "Text", "", ax: 0, ay: 0, x: x + 72, y: y + 34, w: ColumnWidth - 144, h: 48, size: 26, bold: true);
         Small(card, method + "(1)", ">", page, method, toggle ? null : 1, x + ColumnWidth - 56, y + 34);
         return value;
     }
 
     private static void Small(SceneObject card, string name, string label, SceneObject page, string method, object? argument, float x, float y) =>
-        UiKit.Button(card, name, label, page, method, argument, 0, 0, x, y, 56, 48, Palette.ButtonGrey, 30).CornerRadius = 14;
+        UiKit.Button(card, name, label, page, method, argument, ax: 0, ay: 0, x: x, y: y, w: 56, h: 48, color: Palette.ButtonGrey,
+            fontSize: 30).CornerRadius = 14;
 
     private static void Wide(SceneObject card, string name, string label, SceneObject page, string method, int column, int row, Color colour)
     {
         var (x, y) = Cell(column, row);
-        UiKit.Button(card, name, label, page, method, null, 0, 0, x, y + 16, ColumnWidth, 60, colour, 26).CornerRadius = 30;
+        UiKit.Button(card, name, label, page, method, null, ax: 0, ay: 0, x: x, y: y + 16, w: ColumnWidth, h: 60, color: colour,
+            fontSize: 26).CornerRadius = 30;
     }
 
     // ---- the key list ----
 
     private static SceneObject KeyList(SceneObject root, Button back)
     {
-        var card = UiKit.Box(root, "keysPanel", 0.5f, 0.5f, 0, 40, 1000, 560, Palette.PanelSolid, radius: 28, active: false);
+        var card = UiKit.Box(root, "keysPanel", ax: 0.5f, ay: 0.5f, x: 0, y: 40, w: 1000, h: 560, color: Palette.PanelSolid, radius: 28,
+            active: false);
         var list = card.Add(new KeyBindingList { backButton = back, cellColour = Palette.ButtonBlue, waitingColour = Palette.ButtonOrange,
             swappedColour = Palette.ButtonPurple });
         string[] headings = ["ACTION", "KEY", "SECOND KEY", "GAMEPAD"];
         float[] columns = [40, 330, 540, 750];
         for (int i = 0; i < headings.Length; i++)
-            UiKit.Label(card, "Heading" + i, headings[i], 0, 0, columns[i], 18, 200, 28, size: 20, color: Palette.Gold,
+            UiKit.Label(card, "Heading" + i, headings[i], ax: 0, ay: 0, x: columns[i], y: 18, w: 200, h: 28, size: 20, color: Palette.Gold,
                 align: i == 0 ? TextAlign.Left : TextAlign.Center, bold: true);
         var cells = new List<Button>();
         for (int r = 0; r < KeyBindings.Entries.Count; r++)
         {
             var entry = KeyBindings.Entries[r];
             float y = 52 + r * 40;
-            UiKit.Label(card, entry.Action + " Label", entry.Label, 0, 0, columns[0], y, 280, 36, size: 21, align: TextAlign.Left, bold: true);
+            UiKit.Label(card, entry.Action + " Label", entry.Label, ax: 0, ay: 0, x: columns[0], y: y, w: 280, h: 36, size: 21,
+                align: TextAlign.Left, bold: true);
             foreach (var slot in KeyBindings.Slots)
             {
                 if (slot == KeyBindings.Slot.Pad && !entry.Gamepad) continue;
                 string key = KeyBindings.PrefKey(entry.Action, slot);
-                var cell = UiKit.Button(card, key, "", card, nameof(KeyBindingList.Choose), key, 0, 0, columns[1 + (int)slot], y, 200, 36,
-                    Palette.ButtonBlue, 20);
+                var cell = UiKit.Button(card, key, "", card, nameof(KeyBindingList.Choose), key, ax: 0, ay: 0, x: columns[1 + (int)slot], y: y,
+                    w: 200, h: 36,
+                    color: Palette.ButtonBlue, fontSize: 20);
                 cell.CornerRadius = 10;
                 cells.Add(cell);
             }
         }
         list.cells = cells.ToArray();
-        list.statusText = UiKit.Label(card, "statusText", "", 0, 1, 40, -28, 640, 40, size: 21, color: Palette.Text, align: TextAlign.Left);
+        list.statusText = UiKit.Label(card, "statusText", "", ax: 0, ay: 1, x: 40, y: -28, w: 640, h: 40, size: 21, color: Palette.Text,
+            align: TextAlign.Left);
         list.statusText.Wrap = true;
-        UiKit.Button(card, "ResetKeys", "RESET KEYS", card, nameof(KeyBindingList.ResetKeys), null, 1, 1, -40, -24, 230, 48, Palette.ButtonRed, 22)
+        UiKit.Button(card, "ResetKeys", "RESET KEYS", card, nameof(KeyBindingList.ResetKeys), null, ax: 1, ay: 1, x: -40, y: -24, w: 230, h: 48,
+            color: Palette.ButtonRed, fontSize: 22)
             .CornerRadius = 24;
-        var cancel = UiKit.Button(card, "CancelWaiting", "CANCEL", card, nameof(KeyBindingList.CancelWaiting), null, 1, 1, -290, -24, 170, 48,
-            Palette.ButtonGrey, 22, cancel: true);
+        var cancel = UiKit.Button(card, "CancelWaiting", "CANCEL", card, nameof(KeyBindingList.CancelWaiting), null, ax: 1, ay: 1, x: -290,
+            y: -24, w: 170, h: 48,
+            color: Palette.ButtonGrey, fontSize: 22, cancel: true);
         cancel.CornerRadius = 24;
         cancel.Owner.SetActive(false);
         list.cancelButton = cancel.Owner;
