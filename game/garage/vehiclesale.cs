@@ -57,7 +57,7 @@ public sealed class vehiclesale : Behaviour
         int cash = Prefs.GetInt("Cash", 0);
         if (cash < Current.carPrize) return;
         Prefs.SetInt("Cash", cash - Current.carPrize);
-        Log.Write($"Car bought: {Current.name} for ${Util.Money.Grouped(Current.carPrize)}");
+        Log.Write($"Car bought: car {Current.index} for ${Util.Money.Grouped(Current.carPrize)}");
         PurchaseDone();
     }
 

@@ -68,7 +68,7 @@ public class GarageTests
         game.Click("buy");
         Assert.Equal(left, game.Prefs.GetInt("Cash", -1));
         Assert.Equal(owned, game.Prefs.GetInt("Vehicle1", 0));
-        Assert.Equal(owned, game.Log.Lines.Count(l => l.StartsWith("Car bought: ") && l.EndsWith(" for $15,000")));
+        Assert.Equal(owned, game.Log.Lines.Count(l => l == "Car bought: car 1 for $15,000"));
         Assert.Equal(owned == 1, game.Shown("select"));
         Assert.Equal(owned == 0, game.Shown("buy"));
         Assert.Equal(owned == 0, game.Shown("tounlockImage"));
