@@ -30,17 +30,22 @@ internal static unsafe class DisplayProbe
         // Both libraries stay loaded: raylib loads them again right after.
         var xOpen = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr>)NativeLibrary.GetExport(x11, "XOpenDisplay");
         var xClose = (delegate* unmanaged[Cdecl]<IntPtr, int>)NativeLibrary.GetExport(x11, "XCloseDisplay");
+        // One probe a process is enough: a second window start (there is none in the game) trusts the first.
+        if (KeptDisplay != IntPtr.Zero) return null;
         IntPtr dpy = xOpen(IntPtr.Zero);
         if (dpy == IntPtr.Zero) return $"the X display '{display}' cannot be opened";
-        try
-        {
-            return WhyNoContext(x11, gl, dpy, display);
-        }
-        finally
-        {
-            xClose(dpy);
-        }
+        string? why = WhyNoContext(x11, gl, dpy, display);
+        // When a window is to follow, the probe's connection stays open for the life of the process. Closing a
+        // display on which an OpenGL context was made, just before raylib opens its own, made raylib's start
+        // crash now and then (a few starts in a hundred on a busy machine): its OpenGL functions came back unloaded
+        // and the first texture call jumped to address zero.
+        if (why != null) xClose(dpy);
+        else KeptDisplay = dpy;
+        return why;
     }
+
+    /// <summary>The probe's display connection, kept open once a window may follow (see above).</summary>
+    internal static IntPtr KeptDisplay { get; private set; }
 
     private static string? WhyNoContext(IntPtr x11, IntPtr gl, IntPtr dpy, string display)
     {

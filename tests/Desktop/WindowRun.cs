@@ -27,10 +27,8 @@ internal static class WindowRun
             var command = new List<string> { "-n", FreshDisplayNumber().ToString(), "-s", screen, ChildProcess.DotnetHost(), dll ?? ChildProcess.BuiltProgram() };
             command.AddRange(args);
             var r = ChildProcess.Run(ChildProcess.Info(xvfb, command, env), TimeSpan.FromMinutes(3));
+            // Only a virtual display that is shown dead is tried again; a crash of the game fails the test.
             if (attempt < 2 && r.Code != 0 && r.Stderr.Contains("Xvfb failed to start")) continue;
-            // A server still starting up under load can take the GL driver down inside the window's start-up
-            // (signal 11 before the game wrote a line); that is the virtual display's race, not the game's.
-            if (attempt < 2 && r.Code == 139 && string.IsNullOrWhiteSpace(r.Stdout)) continue;
             return r;
         }
     }
