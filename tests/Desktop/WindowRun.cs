@@ -24,9 +24,20 @@ internal static class WindowRun
         var xvfb = XvfbRunPath.Value ?? throw new InvalidOperationException(WhyNoXvfb);
         for (int attempt = 0; ; attempt++)
         {
-            var command = new List<string> { "-n", FreshDisplayNumber().ToString(), "-s", screen, ChildProcess.DotnetHost(), dll ?? ChildProcess.BuiltProgram() };
+            // An authority file of our own: with its own temporary folder, xvfb-run sometimes fails to remove that
+            // folder after a short run and then exits 5 in place of the program's exit code.
+            string auth = Path.Combine(Path.GetTempPath(), $"cashchase-xauth-{Guid.NewGuid():N}");
+            var command = new List<string> { "-n", FreshDisplayNumber().ToString(), "-f", auth, "-s", screen, ChildProcess.DotnetHost(), dll ?? ChildProcess.BuiltProgram() };
             command.AddRange(args);
-            var r = ChildProcess.Run(ChildProcess.Info(xvfb, command, env), TimeSpan.FromMinutes(3));
+            ChildResult r;
+            try
+            {
+                r = ChildProcess.Run(ChildProcess.Info(xvfb, command, env), TimeSpan.FromMinutes(3));
+            }
+            finally
+            {
+                File.Delete(auth);
+            }
             // Only a virtual display that is shown dead is tried again; a crash of the game fails the test.
             if (attempt < 2 && r.Code != 0 && r.Stderr.Contains("Xvfb failed to start")) continue;
             return r;

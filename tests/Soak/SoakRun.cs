@@ -342,12 +342,15 @@ public sealed class SoakRun
 
         void Count(string key, string what, List<Snapshot> later, Func<Snapshot, long> count, ref int growth)
         {
-            long least = LeastStep(later, count), rise = count(later[^1]) - count(later[0]);
+            long least = LeastStep(later, count);
+            int half = later.Count / 2;
+            long floorRise = later.Skip(half).Min(count) - later.Take(half).Min(count);
             growth = (int)Math.Max(growth, least);
-            // Counts are exact: growing at every visit is a leak however small; a change once is the game's state
-            // (a setting switched on, a car bought), unless it is large.
+            // Counts are exact: growing at every visit is a leak however small. The game's state moves them both
+            // ways (a setting switched on, another car driven, with its own parts), so otherwise only a floor that
+            // rises by much is one.
             if (least > 0) r.Failures.Add($"{key}: {what} grew at every visit ({string.Join(", ", later.Select(count))})");
-            else if (rise > CountRiseAllowed) r.Failures.Add($"{key}: {what} grew from {count(later[0])} to {count(later[^1])}");
+            else if (floorRise > CountRiseAllowed) r.Failures.Add($"{key}: the least {what} of the later visits is {floorRise} above that of the earlier ones ({string.Join(", ", later.Select(count))})");
         }
 
         int lowestCount = snapshots.Values.SelectMany(l => l).Select(s => s.EngineBehaviours).DefaultIfEmpty(0).Min();
