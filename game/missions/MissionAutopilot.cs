@@ -151,7 +151,7 @@ public sealed class MissionAutopilot : Behaviour
                     if (!useful) continue;
                     if (time && hurry) score *= 0.25f;
                     // Bigger money is worth a longer drive.
-                    int worth = Worth(tag);
+                    int worth = MissionRules.PickupWorth(tag);
                     if (worth > 1000) score *= MathF.Sqrt(1000f / worth);
                     if (p == Current) currentScore = score;
                     if (score < bestScore) (best, bestScore) = (p, score);
@@ -173,16 +173,6 @@ public sealed class MissionAutopilot : Behaviour
     }
 
     /// <summary>What a cash pickup pays, by its tag (the mission controller's table).</summary>
-    private static int Worth(string tag) => tag switch
-    {
-        "Cash500" => 500,
-        "Cash1000" => 1000,
-        "Cash1500" => 2500,
-        "Cash2000" => 5000,
-        "Cash2500" or "Cash5000" or "Cash10000" => 10000,
-        _ => 0,
-    };
-
     private bool IsSkipped(SceneObject o)
     {
         foreach (var (target, _) in skipped)

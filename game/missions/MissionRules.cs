@@ -32,4 +32,18 @@ public static class MissionRules
     ];
 
     public static int Count => All.Length;
+
+    /// <summary>
+    /// What a cash pickup of each tag pays (a bag unit is 500; the controller counts in bag units, this in dollars):
+    /// for the layouts' sums and the autopilot's choices.
+    /// </summary>
+    public static int PickupWorth(string tag) => tag switch
+    {
+        "Cash500" => 500,
+        "Cash1000" => 1000,
+        "Cash1500" => 2500,
+        "Cash2000" => 5000,
+        "Cash2500" or "Cash5000" or "Cash10000" => 10000,
+        _ => 0,
+    };
 }

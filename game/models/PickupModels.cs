@@ -16,18 +16,7 @@ public static class PickupModels
 {
     public static readonly string[] Tags = ["Cash500", "Cash1000", "Cash1500", "Cash2000", "Cash2500", "Cash5000", "Cash10000", "Timer", "Time2", "Bounty"];
 
-    /// <summary>What a cash pickup of each tag is worth (a bag unit is 500).</summary>
-    public static int Worth(string tag) => tag switch
-    {
-        "Cash500" => 500,
-        "Cash1000" => 1000,
-        "Cash1500" => 2500,
-        "Cash2000" => 5000,
-        "Cash2500" or "Cash5000" or "Cash10000" => 10000,
-        _ => 0,
-    };
-
-    public static bool IsCash(string tag) => Worth(tag) > 0;
+    public static bool IsCash(string tag) => MissionRules.PickupWorth(tag) > 0;
 
     public static bool IsTimeBonus(string tag) => tag is "Timer" or "Time2";
 

@@ -91,7 +91,7 @@ public static class MissionContent
     public static int CashInPickups(int mission)
     {
         int sum = 0;
-        foreach (var (tag, count) in Pickups[mission]) sum += PickupModels.Worth(tag) * count;
+        foreach (var (tag, count) in Pickups[mission]) sum += MissionRules.PickupWorth(tag) * count;
         return sum;
     }
 

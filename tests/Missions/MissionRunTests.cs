@@ -50,7 +50,7 @@ public sealed class MissionRunTests
         foreach (var pickup in game.Object("Mission" + mission).Children)
         {
             if (pickup.ActiveSelf) continue;
-            cash += PickupModels.Worth(pickup.Tag);
+            cash += MissionRules.PickupWorth(pickup.Tag);
             if (pickup.Tag == "Bounty") bounties++;
         }
         foreach (var trap in game.Object("SpeedTraps").Children)
