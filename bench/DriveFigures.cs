@@ -42,12 +42,18 @@ public static class DriveFigures
         LoadWithFifty(engine);
         for (int i = 0; i < 240; i++) engine.RunFrame(1f / 60f);
         var times = new double[1200];
+        var world = engine.Scenes.Active.Physics;
+        double physics = 0;
         for (int i = 0; i < times.Length; i++)
         {
+            int steps = world.StepCount;
             long t0 = Stopwatch.GetTimestamp();
             engine.RunFrame(1f / 60f);
             times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            if (world.StepCount != steps) physics += world.LastStepTime.TotalMilliseconds;
         }
+        Console.Error.WriteLine(FormattableString.Invariant(
+            $"mission.police50: physics steps take {physics / times.Length:0.###} ms of the average frame of {times.Average():0.###} ms"));
         Array.Sort(times);
         Program.Print("mission.police50.frame.median", times[times.Length / 2], "ms");
         Program.Print("mission.police50.frame.p99", times[(int)(times.Length * 0.99)], "ms");
