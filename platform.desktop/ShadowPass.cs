@@ -27,7 +27,7 @@ internal sealed class ShadowPass : IDisposable
     private const int StaticRedrawFrames = 60;
 
     /// <summary>Half the side of the area around the view whose moving things cast shadows, in metres.</summary>
-    public const float MovingHalfSize = 30f;
+    public const float MovingHalfSize = 22f;
 
     private readonly Shader depthPlain;
     private readonly Shader depthInstanced;
