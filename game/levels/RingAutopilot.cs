@@ -171,7 +171,6 @@ public sealed class RingAutopilot : Behaviour
         vp.Steering = steer;
     }
 
-    /// <summary>A car on its roof or side is set back on its wheels where it lies, heading kept.</summary>
     private static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
 
     /// <summary>Angle from <paramref name="from"/> to <paramref name="to"/> about the up axis, positive to the right.</summary>
