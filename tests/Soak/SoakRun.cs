@@ -328,29 +328,32 @@ public sealed class SoakRun
             Count(key, "behaviours", later, s => s.Behaviours, ref r.BehaviourGrowth);
             // The engine counts an advert's behaviours as it shows its parts: compared only where none is on screen.
             // Play switches behaviours on and off (rings passed, pickups taken, effects running), so this count
-            // moves by a few dozen from visit to visit: a leak shows as its floor rising, as memory's does.
+            // moves by a few dozen from visit to visit and only its floor is judged.
             var noAdvert = later.Where(s => !s.AdvertShown).ToList();
-            if (noAdvert.Count >= 4)
-            {
-                int halfway = noAdvert.Count / 2;
-                long rise = noAdvert.Skip(halfway).Min(s => s.EngineBehaviours) - noAdvert.Take(halfway).Min(s => s.EngineBehaviours);
-                r.EngineBehaviourGrowth = (int)Math.Max(r.EngineBehaviourGrowth, rise);
-                if (rise > CountRiseAllowed)
-                    r.Failures.Add($"{key}: the least count of behaviours taking part of the later visits is {rise} above that of the earlier ones ({string.Join(", ", noAdvert.Select(s => s.EngineBehaviours))})");
-            }
+            if (noAdvert.Count >= 4) Floor(key, "count of behaviours taking part", noAdvert, s => s.EngineBehaviours, ref r.EngineBehaviourGrowth);
         }
 
         void Count(string key, string what, List<Snapshot> later, Func<Snapshot, long> count, ref int growth)
         {
             long least = LeastStep(later, count);
-            int half = later.Count / 2;
-            long floorRise = later.Skip(half).Min(count) - later.Take(half).Min(count);
             growth = (int)Math.Max(growth, least);
-            // Counts are exact: growing at every visit is a leak however small. The game's state moves them both
-            // ways (a setting switched on, another car driven, with its own parts), so otherwise only a floor that
-            // rises by much is one.
+            // Counts are exact: growing at every visit is a leak however small.
             if (least > 0) r.Failures.Add($"{key}: {what} grew at every visit ({string.Join(", ", later.Select(count))})");
-            else if (floorRise > CountRiseAllowed) r.Failures.Add($"{key}: the least {what} of the later visits is {floorRise} above that of the earlier ones ({string.Join(", ", later.Select(count))})");
+            else Floor(key, what, later, count, ref growth);
+        }
+
+        // The game's state moves a count both ways (a setting switched on, another of the sixteen cars driven, with
+        // its own parts): one large step is that. A leak lifts the floor step after step.
+        void Floor(string key, string what, List<Snapshot> visits, Func<Snapshot, long> count, ref int growth)
+        {
+            int half = visits.Count / 2;
+            long floorRise = visits.Skip(half).Min(count) - visits.Take(half).Min(count);
+            int largeSteps = 0;
+            for (int i = 1; i < visits.Count; i++)
+                if (count(visits[i]) - count(visits[i - 1]) > CountRiseAllowed) largeSteps++;
+            growth = (int)Math.Max(growth, floorRise);
+            if (floorRise > CountRiseAllowed && largeSteps > 1)
+                r.Failures.Add($"{key}: the least {what} of the later visits is {floorRise} above that of the earlier ones, in {largeSteps} steps ({string.Join(", ", visits.Select(count))})");
         }
 
         int lowestCount = snapshots.Values.SelectMany(l => l).Select(s => s.EngineBehaviours).DefaultIfEmpty(0).Min();
