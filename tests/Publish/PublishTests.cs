@@ -20,6 +20,10 @@ public sealed class PublishTests : IDisposable
     private string DataDir => Path.Combine(folder.Path, "data");
     private string ExtractDir => Path.Combine(folder.Path, "bundle");
 
+    // xvfb-run's own temporary folder sometimes cannot be removed after a short run, and it then exits 5 in place
+    // of the program's exit code: an authority file of the test's own leaves it nothing to remove.
+    private string AuthFile => Path.Combine(folder.Path, "xauthority");
+
     private string ConsentScript(params string[] more)
     {
         string path = Path.Combine(folder.Path, "consent.txt");
@@ -101,7 +105,7 @@ public sealed class PublishTests : IDisposable
         string alone = Path.Combine(folder.Path, "alone", "cashchase");
         Directory.CreateDirectory(Path.GetDirectoryName(alone)!);
         File.Copy(PublishedProgram.Path!, alone);
-        var start = new System.Diagnostics.ProcessStartInfo(XvfbRun(), ["-a", "-s", WindowRun.Screen, alone, "--data-dir", DataDir, "--seconds", "1"])
+        var start = new System.Diagnostics.ProcessStartInfo(XvfbRun(), ["-a", "-f", AuthFile, "-s", WindowRun.Screen, alone, "--data-dir", DataDir, "--seconds", "1"])
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
@@ -121,7 +125,7 @@ public sealed class PublishTests : IDisposable
         string shot = Path.Combine(folder.Path, "hub.png");
         var run = PublishedProgram.Run(ExtractDir,
             ["--data-dir", DataDir, "--play", ConsentScript("wait 1", $"screenshot {shot}")],
-            XvfbRun(), "-a", "-s", WindowRun.Screen);
+            XvfbRun(), "-a", "-f", AuthFile, "-s", WindowRun.Screen);
 
         Assert.True(run.Code == 0, run.ToString());
         Assert.Empty(run.StderrLines);
