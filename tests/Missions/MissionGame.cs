@@ -35,16 +35,10 @@ internal sealed class MissionGame : IDisposable
     public SceneObject FailPanel => Game.Object("LevelFailPanel");
     public SceneObject PausePanel => Game.Object("LevelPausePanel");
 
-    /// <summary>Clears the run totals, as a fresh run of the game starts with them.</summary>
+    /// <summary>Clears the run totals and the mission number, as a fresh run of the game starts with them.</summary>
     public static void ClearRunTotals()
     {
-        MoneyCollection.userBounties = 0;
-        MoneyCollection.Total = 0;
-        MoneyCollection.bounties = 0;
-        MoneyCollection.bountiesCash = 0;
-        MoneyCollection.collectedRings = 0;
-        MoneyCollection.onscreencash = 0;
-        MoneyCollection.missionCount = 0;
+        MoneyCollection.ClearRunTotals();
         MoneyCollection.missionNumber = 0;
     }
 
