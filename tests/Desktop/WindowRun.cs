@@ -19,7 +19,15 @@ internal static class WindowRun
     /// number never used before in this test run: xvfb-run does not wait for its server to go, so with -a the next run
     /// can find the old, dying server under the same number, and a window opened on it breaks half way.
     /// </summary>
-    public static ChildResult InXvfb(string[] args, IDictionary<string, string?>? env = null, string screen = Screen, string? dll = null)
+    public static ChildResult InXvfb(string[] args, IDictionary<string, string?>? env = null, string screen = Screen, string? dll = null) =>
+        UnderXvfb([ChildProcess.DotnetHost(), dll ?? ChildProcess.BuiltProgram(), .. args], FreshDisplayNumber, TimeSpan.FromMinutes(3), env, screen);
+
+    /// <summary>
+    /// A command under <c>xvfb-run</c> on a display from <paramref name="display"/>, tried again only when the virtual
+    /// display itself is shown dead; a crash of the program is its result.
+    /// </summary>
+    public static ChildResult UnderXvfb(IReadOnlyList<string> command, Func<int> display, TimeSpan limit,
+        IDictionary<string, string?>? env = null, string screen = Screen, string? workingDirectory = null)
     {
         var xvfb = XvfbRunPath.Value ?? throw new InvalidOperationException(WhyNoXvfb);
         for (int attempt = 0; ; attempt++)
@@ -27,19 +35,21 @@ internal static class WindowRun
             // An authority file of our own: with its own temporary folder, xvfb-run sometimes fails to remove that
             // folder after a short run and then exits 5 in place of the program's exit code.
             string auth = Path.Combine(Path.GetTempPath(), $"cashchase-xauth-{Guid.NewGuid():N}");
-            var command = new List<string> { "-n", FreshDisplayNumber().ToString(), "-f", auth, "-s", screen, ChildProcess.DotnetHost(), dll ?? ChildProcess.BuiltProgram() };
-            command.AddRange(args);
+            string[] full = ["-n", display().ToString(), "-f", auth, "-s", screen, .. command];
             ChildResult r;
             try
             {
-                r = ChildProcess.Run(ChildProcess.Info(xvfb, command, env), TimeSpan.FromMinutes(3));
+                r = ChildProcess.Run(ChildProcess.Info(xvfb, full, env, workingDirectory), limit);
             }
             finally
             {
                 File.Delete(auth);
             }
-            // Only a virtual display that is shown dead is tried again; a crash of the game fails the test.
-            if (attempt < 2 && r.Code != 0 && r.Stderr.Contains("Xvfb failed to start")) continue;
+            if (attempt < 2 && r.Code != 0 && r.Stderr.Contains("Xvfb failed to start"))
+            {
+                Console.Error.WriteLine($"xvfb-run: the virtual display did not start ({r.Code}); trying once more on another display");
+                continue;
+            }
             return r;
         }
     }

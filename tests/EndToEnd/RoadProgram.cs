@@ -46,19 +46,8 @@ public sealed class RoadProgram
     /// screenshots land). Each run gets a display number of its own, never one that a server still holds: xvfb-run
     /// does not wait for its server to go, and a window opened on a dying server breaks half way.
     /// </summary>
-    public ChildResult InWindow(string workingDirectory, TimeSpan limit, params string[] args)
-    {
-        string xvfb = ChildProcess.FindOnPath("xvfb-run") ?? throw new InvalidOperationException(WindowRun.WhyNoXvfb);
-        for (int attempt = 0; ; attempt++)
-        {
-            var command = new List<string> { "-n", FreshDisplayNumber().ToString(), "-s", WindowRun.Screen, File };
-            command.AddRange(Prefix);
-            command.AddRange(args);
-            var r = ChildProcess.Run(ChildProcess.Info(xvfb, command, workingDirectory: workingDirectory), limit);
-            if (attempt < 2 && r.Code != 0 && r.Stderr.Contains("Xvfb failed to start")) continue;
-            return r;
-        }
-    }
+    public ChildResult InWindow(string workingDirectory, TimeSpan limit, params string[] args) =>
+        WindowRun.UnderXvfb([File, .. Prefix, .. args], FreshDisplayNumber, limit, workingDirectory: workingDirectory);
 
     // Apart from the range of the other window tests, so that a test run beside them does not meet their servers.
     private static int nextDisplay = 9000 + Environment.ProcessId % 1000 * 20;
