@@ -113,6 +113,7 @@ public static class DemoScene
         var controls = canvas.AddChild("MobileControls");
         controls.Add(new UiPanel()).Fill();
         controls.Add(new MobileControls());
+        controls.Add(new TouchControlsVisibility());
         yield return 1f;
     }
 

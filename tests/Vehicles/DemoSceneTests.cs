@@ -1,6 +1,7 @@
 using System.Numerics;
 using CashChase.Game.Scenes;
 using CashChase.Platform;
+using CashChase.Platform.UI;
 using CashChase.Platform.Vehicles;
 
 namespace CashChase.Tests.Vehicles;
@@ -29,5 +30,44 @@ public class DemoSceneTests
         for (int i = 0; i < 60 * 20; i++) engine.RunFrame(1f / 60f);
         float gap = Vector3.Distance(car.Transform.Position, police.Transform.Position);
         Assert.True(gap < MathF.Min(gap0, 20f), $"gap {gap0:0} -> {gap:0} m, car {car.Transform.Position}, police {police.Transform.Position}");
+    }
+
+    [Theory]
+    [InlineData("auto", false)]
+    [InlineData("always", true)]
+    [InlineData("never", false)]
+    public void The_test_tracks_on_screen_controls_follow_the_device_in_use_like_every_driving_scene(string mode, bool shownAtStart)
+    {
+        var engine = new Engine(new EngineOptions());
+        engine.Prefs.SetString(TouchControlsVisibility.PreferenceKey, mode);
+        Action<InputState>? next = null;
+        // Written after the frame starts, so a press reads as pressed.
+        engine.InputInjected += e =>
+        {
+            next?.Invoke(e.Input);
+            next = null;
+        };
+        void Frame(Action<InputState>? input = null)
+        {
+            next = input;
+            engine.RunFrame(1f / 60f);
+        }
+        SceneTable.Register(engine);
+        engine.Scenes.LoadNow("Vantor AIO Demo");
+        Frame();
+        var go = engine.Scenes.FindByName("Accelerate")!.Get<Button>()!;
+        Assert.Equal(shownAtStart, go.Drawn);
+
+        var at = engine.Ui.ToScreen(go.ScreenRect.Center);
+        Frame(i => i.SetPointer(at, true));
+        Frame();
+        Frame(i => i.SetPointer(at, false));
+        Assert.Equal(mode != "never", go.Drawn);
+
+        Frame(i => i.SetKey(Key.W, true));
+        Frame();
+        Frame(i => i.SetKey(Key.W, false));
+        Assert.Equal(mode == "always", go.Drawn);
+        Assert.Empty(engine.Errors);
     }
 }
