@@ -93,11 +93,10 @@ public static class DemoScene
         camera.Add(new FollowCamera { Target = car.Transform });
 
         var canvas = UiKit.Canvas(scene, "Canves", 1);
-        var plate = UiKit.Box(canvas, "SpeedPlate", ax: 0.5f, ay: 0f, x: 0, y: 24, w: 520, h: 104, color: Palette.Plate, radius: 24);
+        var plate = UiKit.Box(canvas, "SpeedPlate", ax: 0.5f, ay: 0f, x: 0, y: 24, w: 600, h: 104, color: Palette.Plate, radius: 24);
         var speed = UiKit.Label(plate, "Speed", "0 km/h", ax: 0.5f, ay: 0f, x: 0, y: 6, w: 300, h: 56, size: 44, color: Palette.Gold, bold: true);
         canvas.Add(new Dashboard { Readout = speed });
-        UiKit.Label(plate, "Help", "W/S drive  A/D steer  Space handbrake  Shift boost  R reset  F repair", ax: 0.5f, ay: 1f, x: 0, y: -10,
-            w: 500, h: 28, size: 18,
+        UiKit.Label(plate, "Help", KeysHelp(scene.Engine.Input.Bindings), ax: 0.5f, ay: 1f, x: 0, y: -10, w: 580, h: 28, size: 18,
             color: Palette.Text);
         // The way back to the mode menu, which Escape presses too.
         var back = HubScene.IconLabelButton(canvas, "LoadLevel(Main Menu)", "BACK", Art.IconBack, canvas, nameof(LevelLoader.LoadLevel), 0, 0,
@@ -115,6 +114,14 @@ public static class DemoScene
         controls.Add(new MobileControls());
         controls.Add(new TouchControlsVisibility());
         yield return 1f;
+    }
+
+    /// <summary>The keys the player has given the driving actions, as the settings' key list names them.</summary>
+    public static string KeysHelp(InputMap map)
+    {
+        string K(string action) => KeyBindings.Label(KeyBindings.Current(map, action, KeyBindings.Slot.Key));
+        return $"{K(DrivingActions.Accelerate)}/{K(DrivingActions.Brake)} drive  {K(DrivingActions.Left)}/{K(DrivingActions.Right)} steer  " +
+            $"{K(DrivingActions.Handbrake)} handbrake  {K(DrivingActions.Boost)} boost  {K(KeyBindings.Reset)} reset  {K(KeyBindings.Repair)} repair";
     }
 
     private static void Building(Scene scene, string name, Vector3 position, Vector3 size, Material material)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CashChase.Game.Flow;
 using CashChase.Game.Scenes;
 using CashChase.Platform;
 using CashChase.Platform.UI;
@@ -69,5 +70,26 @@ public class DemoSceneTests
         Frame(i => i.SetKey(Key.W, false));
         Assert.Equal(mode == "always", go.Drawn);
         Assert.Empty(engine.Errors);
+    }
+
+    [Fact]
+    public void The_test_tracks_key_help_names_the_keys_the_player_has_bound()
+    {
+        string Help(Engine engine)
+        {
+            GameSetup.Install(engine);
+            engine.Scenes.LoadNow("Vantor AIO Demo");
+            return engine.Scenes.FindByName("Help")!.Get<Text>()!.Value;
+        }
+
+        Assert.Equal("W/S drive  A/D steer  Space handbrake  Left Shift boost  R reset  F repair", Help(new Engine(new EngineOptions())));
+
+        var rebound = new Engine(new EngineOptions());
+        KeyBindings.Load(rebound);
+        var boost = KeyBindings.Entries.First(e => e.Action == DrivingActions.Boost);
+        KeyBindings.Rebind(rebound, boost, KeyBindings.Slot.Key, InputBinding.Of(Key.X));
+        var reset = KeyBindings.Entries.First(e => e.Action == KeyBindings.Reset);
+        KeyBindings.Rebind(rebound, reset, KeyBindings.Slot.Key, InputBinding.Of(Key.Backspace));
+        Assert.Equal("W/S drive  A/D steer  Space handbrake  X boost  Backspace reset  F repair", Help(rebound));
     }
 }
