@@ -216,7 +216,8 @@ public sealed class UiSystem
 
     private void Navigate(InputState input)
     {
-        if (focused != null && (!IsShown(focused) || !focused.Interactable || !focused.TakesFocus || (engine.Input.Captured && ControlAt(focused.ScreenRect.Center) != focused)))
+        // A button that a dialog or an advert came to cover keeps no focus: Enter would press it from behind.
+        if (focused != null && (!IsShown(focused) || !focused.Interactable || !focused.TakesFocus || ControlAt(focused.ScreenRect.Center) != focused))
             SetFocus(null);
 
         bool cancel = input.RawKeyDown(Key.Escape) || input.RawPadDown(PadButton.East);

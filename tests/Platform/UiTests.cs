@@ -216,4 +216,33 @@ public class UiTests
         Stroke(rig, Key.Tab);
         Assert.Equal("first", ui.Focused?.Name);
     }
+
+    [Fact]
+    public void AButtonThatADialogCoversLosesTheFocusSoEnterNeverPressesItFromBehind()
+    {
+        SceneObject dialog = null!;
+        Button settings = null!;
+        var rig = Screen(c =>
+        {
+            settings = AddButton(c, "settings", 100, 100);
+            dialog = c.AddChild("dialog");
+            dialog.Add(new Image()).Fill();
+            AddButton(dialog, "stay", 500, 300);
+            dialog.SetActive(false);
+        });
+        var ui = rig.Engine.Ui;
+        Stroke(rig, Key.Tab);
+        Assert.Equal("settings", ui.Focused?.Name);
+
+        dialog.SetActive(true);
+        Stroke(rig, Key.Enter);
+        Assert.Empty(clicks);
+        Assert.Null(ui.Focused);
+        Assert.False(settings.IsFocused, "no ring is left on the covered button");
+
+        Stroke(rig, Key.Tab);
+        Assert.Equal("stay", ui.Focused?.Name);
+        Stroke(rig, Key.Enter);
+        Assert.Equal(["stay"], clicks);
+    }
 }
