@@ -103,19 +103,7 @@ internal sealed class EffectsRenderer : IDisposable
             var pos = glow.Transform.Position - to / distance * MathF.Min(half, distance / 2);
             Vector3 right = view.Right * half, up = view.Up * half;
             byte a = (byte)Math.Clamp((int)(c.A * k * 255), 0, 255);
-            Rlgl.CheckRenderBatchLimit(4);
-            Rlgl.SetTexture(dot.Id);
-            Rlgl.Begin(DrawMode.Quads);
-            Rlgl.Color4ub(c.R8, c.G8, c.B8, a);
-            Rlgl.TexCoord2f(0, 0);
-            Vertex(pos - right + up);
-            Rlgl.TexCoord2f(0, 1);
-            Vertex(pos - right - up);
-            Rlgl.TexCoord2f(1, 1);
-            Vertex(pos + right - up);
-            Rlgl.TexCoord2f(1, 0);
-            Vertex(pos + right + up);
-            Rlgl.End();
+            Dot(pos, right, up, c, a);
         }
         Rlgl.SetTexture(0);
     }
@@ -146,21 +134,27 @@ internal sealed class EffectsRenderer : IDisposable
                     right = Vector3.Normalize(Vector3.Cross(view.Forward, dir)) * half;
                 }
             }
-            Rlgl.CheckRenderBatchLimit(4);
-            Rlgl.SetTexture(dot.Id);
-            Rlgl.Begin(DrawMode.Quads);
-            Rlgl.Color4ub(c.R8, c.G8, c.B8, c.A8);
-            Rlgl.TexCoord2f(0, 0);
-            Vertex(pos - right + up);
-            Rlgl.TexCoord2f(0, 1);
-            Vertex(pos - right - up);
-            Rlgl.TexCoord2f(1, 1);
-            Vertex(pos + right - up);
-            Rlgl.TexCoord2f(1, 0);
-            Vertex(pos + right + up);
-            Rlgl.End();
+            Dot(pos, right, up, c, c.A8);
         }
         Rlgl.SetTexture(0);
+    }
+
+    /// <summary>One soft dot, a quad facing the view, into raylib's batch.</summary>
+    private void Dot(Vector3 pos, Vector3 right, Vector3 up, CashChase.Platform.Render.Color c, byte alpha)
+    {
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(dot.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(c.R8, c.G8, c.B8, alpha);
+        Rlgl.TexCoord2f(0, 0);
+        Vertex(pos - right + up);
+        Rlgl.TexCoord2f(0, 1);
+        Vertex(pos - right - up);
+        Rlgl.TexCoord2f(1, 1);
+        Vertex(pos + right - up);
+        Rlgl.TexCoord2f(1, 0);
+        Vertex(pos + right + up);
+        Rlgl.End();
     }
 
     private static void Vertex(Vector3 p) => Rlgl.Vertex3f(p.X, p.Y, -p.Z);

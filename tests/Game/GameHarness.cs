@@ -75,27 +75,24 @@ public sealed class GameHarness : IDisposable
         Engine.Ui.Layout();
         var b = Engine.Ui.FindButton(nameOrLabel) ?? throw new InvalidOperationException($"No pressable button '{nameOrLabel}' is shown in {Active.Name}.");
         var at = Engine.Ui.ToScreen(b.ScreenRect.Center);
-        void Down(Engine e) => e.Input.SetPointer(at, true);
-        void Up(Engine e) => e.Input.SetPointer(at, false);
-        Engine.InputInjected += Down;
-        Frames();
-        Engine.InputInjected -= Down;
-        Engine.InputInjected += Up;
-        Frames();
-        Engine.InputInjected -= Up;
+        Tap(e => e.Input.SetPointer(at, true), e => e.Input.SetPointer(at, false));
     }
 
     /// <summary>A key down for one frame and up the next, as a player taps it.</summary>
     public void Press(Key key)
     {
-        void Down(Engine e) => e.Input.SetKey(key, true);
-        void Up(Engine e) => e.Input.SetKey(key, false);
-        Engine.InputInjected += Down;
+        Tap(e => e.Input.SetKey(key, true), e => e.Input.SetKey(key, false));
+    }
+
+    /// <summary>One frame with <paramref name="down"/> fed as input, then one with <paramref name="up"/>.</summary>
+    private void Tap(Action<Engine> down, Action<Engine> up)
+    {
+        Engine.InputInjected += down;
         Frames();
-        Engine.InputInjected -= Down;
-        Engine.InputInjected += Up;
+        Engine.InputInjected -= down;
+        Engine.InputInjected += up;
         Frames();
-        Engine.InputInjected -= Up;
+        Engine.InputInjected -= up;
     }
 
     public bool IsShown(string nameOrLabel)
