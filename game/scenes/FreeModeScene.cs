@@ -76,6 +76,7 @@ public static class FreeModeScene
         var (controls, hud) = ControlsCanvas(scene);
         var pause = PauseCanvas(scene, controls.Owner);
         controls.pausePanel = pause.Owner;
+        controls.Owner.Get<PauseKey>()!.resume = pause.Owner.FindChild(nameof(PausePanel.Resume))!.Get<Button>();
         return new Set(car, controls, pause, camera, hud);
     }
 

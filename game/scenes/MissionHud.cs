@@ -63,7 +63,7 @@ public static class MissionHud
         var readout = UiKit.Label(speedo, "SpeedReadout", "0 km/h", ax: 0.5f, ay: 0.5f, x: 0, y: 0, w: 180, h: 48, size: 32, color: Palette.Text,
             bold: true);
         canvas.Add(new Dashboard { Readout = readout });
-        canvas.Add(new PauseKey());
+        var pauseKey = canvas.Add(new PauseKey());
 
         var controls = canvas.AddChild("MobileControls");
         controls.Add(new UiPanel()).Fill();
@@ -122,6 +122,7 @@ public static class MissionHud
         var complete = CompletePanel(canvas, missionName, parts, clicks);
         var fail = FailPanel(canvas, missionName, parts);
         var paused = PausePanel(canvas, missionName, parts);
+        pauseKey.resume = paused.Owner.FindChild("PausePanelToGame")!.Get<Button>();
         HubScene.AddClickSound(canvas, clicks);
 
         return new MissionHudParts

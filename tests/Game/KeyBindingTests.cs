@@ -106,6 +106,42 @@ public sealed class KeyBindingTests
     }
 
     [Fact]
+    public void The_pause_key_pauses_and_goes_on_from_the_pause_panel_and_leaves_the_fail_panel_alone()
+    {
+        using var m = MissionGame.Start(0);
+        m.Game.Press(Key.P);
+        Assert.True(m.PausePanel.ActiveSelf);
+        Assert.Equal(0, m.Engine.Time.TimeScale);
+        m.Game.Press(Key.P);
+        Assert.False(m.PausePanel.ActiveSelf);
+        Assert.Equal(1, m.Engine.Time.TimeScale);
+
+        // Busted where it stands, by a stand-in police car beside it.
+        m.Cars.waitToBust = 0.05f;
+        var decoy = new SceneObject("Decoy");
+        decoy.Transform.Position = m.Car.Transform.Position + new Vector3(4, 0, 0);
+        m.Cars.AiCar[0] = decoy;
+        Assert.True(m.Game.RunUntil(() => m.FailPanel.ActiveSelf, 7));
+        m.Game.Press(Key.P);
+        Assert.True(m.FailPanel.ActiveSelf);
+        Assert.False(m.PausePanel.ActiveSelf);
+        Assert.Equal(3, m.Engine.Scenes.Active.BuildIndex);
+    }
+
+    [Fact]
+    public void The_pause_key_pauses_a_ring_level_and_goes_on()
+    {
+        using var run = new LevelRun("Level 1");
+        var panel = run.Game.Object("PausePanel");
+        run.Game.Press(Key.P);
+        Assert.True(panel.ActiveSelf);
+        Assert.Equal(0, run.Engine.Time.TimeScale);
+        run.Game.Press(Key.P);
+        Assert.False(panel.ActiveSelf);
+        Assert.Equal(1, run.Engine.Time.TimeScale);
+    }
+
+    [Fact]
     public void A_key_already_in_use_is_swapped_and_the_other_slot_is_returned()
     {
         using var game = new GameHarness();
