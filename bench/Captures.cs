@@ -38,7 +38,13 @@ public static class Captures
         }
         using (host)
         {
-            var engine = GameScenes.NewEngine(setup.Prepare, host);
+            // BENCH_QUALITY=low|medium|high captures at another graphics quality than the default, as the window figures do.
+            var quality = GraphicsSettings.Parse(Environment.GetEnvironmentVariable("BENCH_QUALITY"));
+            var engine = GameScenes.NewEngine(e =>
+            {
+                e.Graphics.Override = quality;
+                setup.Prepare(e);
+            }, host);
             setup.Load(engine);
             for (int i = 0; i < Frames; i++) engine.RunFrame(1f / 60f);
             var picture = host.CaptureScreen();

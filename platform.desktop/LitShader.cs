@@ -12,9 +12,13 @@ internal sealed unsafe class LitShader : IDisposable
     private float lastEmissive = -1, lastTextured = -1;
     private Vector2 lastUvScale = new(-1);
 
-    public LitShader(string vertex, bool instanced)
+    /// <param name="shadows">
+    /// Whether the shader reads the sun's shadow maps. Without them it is built without that code at all: on a
+    /// software renderer even a switched-off branch and its unused inputs cost time at every pixel.
+    /// </param>
+    public LitShader(string vertex, bool instanced, bool shadows)
     {
-        Shader = Raylib.LoadShaderFromMemory(vertex, Shaders.Fragment);
+        Shader = Raylib.LoadShaderFromMemory(WithShadows(vertex, shadows), WithShadows(Shaders.Fragment, shadows));
         if (!Raylib.IsShaderValid(Shader) || Shader.Id == Rlgl.GetShaderIdDefault())
             throw new InvalidOperationException("the lit shader did not compile");
         if (instanced)
@@ -48,6 +52,9 @@ internal sealed unsafe class LitShader : IDisposable
 
     public Shader Shader;
     public Raylib_cs.Material Material;
+
+    private static string WithShadows(string source, bool shadows) =>
+        shadows ? source.Replace("#version 330\n", "#version 330\n#define SHADOWS\n") : source;
 
     private int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
 

@@ -33,8 +33,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(1, 1, -1);
 
     private readonly TextureCache textures;
-    private readonly LitShader plain;
-    private readonly LitShader instanced;
+    private readonly LitShader plainShadowed, instancedShadowed, plainFlat, instancedFlat;
+    private bool shadowed;
+
+    /// <summary>The lit shaders of this frame: with the sun's shadow maps, or built without them when they are off.</summary>
+    private LitShader plain => shadowed ? plainShadowed : plainFlat;
+
+    private LitShader instanced => shadowed ? instancedShadowed : instancedFlat;
     private readonly EffectsRenderer effects = new();
     private readonly Dictionary<(PMesh, bool Far), UnitMesh> unitMeshes = new();
     private readonly Dictionary<(int, int), MeshData> planes = new();
@@ -56,8 +61,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     public SceneRenderer(TextureCache textures)
     {
         this.textures = textures;
-        plain = new LitShader(Shaders.PlainVertex, instanced: false);
-        instanced = new LitShader(Shaders.InstancedVertex, instanced: true);
+        plainShadowed = new LitShader(Shaders.PlainVertex, instanced: false, shadows: true);
+        instancedShadowed = new LitShader(Shaders.InstancedVertex, instanced: true, shadows: true);
+        plainFlat = new LitShader(Shaders.PlainVertex, instanced: false, shadows: false);
+        instancedFlat = new LitShader(Shaders.InstancedVertex, instanced: true, shadows: false);
     }
 
     private sealed class UnitMesh
@@ -262,6 +269,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Raylib.ClearBackground(ToBytes(look.Fog with { A = 1 }));
 
         var view = new ViewVolume(camera, aspect, look);
+        shadowed = engine.Graphics.Shadows;
         SetLighting(engine, camera, look, view.Far);
         RenderShadows(engine, camera, width, height);
 
@@ -476,8 +484,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         chunks.Clear();
         foreach (var u in unitMeshes.Values) Raylib.UnloadMesh(u.Gpu);
         unitMeshes.Clear();
-        plain.Dispose();
-        instanced.Dispose();
+        plainShadowed.Dispose();
+        instancedShadowed.Dispose();
+        plainFlat.Dispose();
+        instancedFlat.Dispose();
         effects.Dispose();
         shadows.Dispose();
     }

@@ -19,10 +19,11 @@ internal static class Shaders
         uniform vec3 lightPos[4];
         uniform vec3 lightColor[4];
         uniform float lightRange[4];
+        out vec3 fragSun;
+        #ifdef SHADOWS
         uniform mat4 shadowStaticVP;
         uniform mat4 shadowMovingVP;
         uniform vec2 shadowOffset;
-        out vec3 fragSun;
         out vec3 fragShadowStatic;
         out vec3 fragShadowMoving;
         // Where a point lies in the two shadow maps, pushed out along its normal by about a texel so that
@@ -34,10 +35,13 @@ internal static class Shaders
             vec4 m = shadowMovingVP * vec4(p + n * shadowOffset.y, 1.0);
             fragShadowMoving = m.xyz * 0.5 + 0.5;
         }
+        #endif
         vec3 lightAt(vec3 p, vec3 n)
         {
             fragSun = emissive > 0.5 ? vec3(0.0) : sunColor * max(dot(n, -sunDir), 0.0);
+            #ifdef SHADOWS
             shadowCoords(p, n);
+            #endif
             if (emissive > 0.5) return vec3(1.0);
             vec3 light = ambient;
             for (int i = 0; i < lightCount; i++)
@@ -152,12 +156,14 @@ internal static class Shaders
         in vec4 fragColor;
         in vec3 fragLight;
         in vec3 fragSun;
+        uniform sampler2D texture0;
+        #ifdef SHADOWS
         in vec3 fragShadowStatic;
         in vec3 fragShadowMoving;
-        uniform sampler2D texture0;
         uniform sampler2D shadowStatic;
         uniform sampler2D shadowMoving;
         uniform int shadowMode;
+        #endif
         uniform float textured;
         uniform vec3 viewPos;
         uniform vec3 fogColor;
@@ -172,6 +178,7 @@ internal static class Shaders
             // Light from the rest of the sky keeps a share of the sun in the shade.
             const float ShadowLight = 0.25;
             float sun = 1.0;
+            #ifdef SHADOWS
             if (shadowMode > 0 && fragSun.r + fragSun.g + fragSun.b > 0.0)
             {
                 vec3 s = fragShadowStatic;
@@ -180,6 +187,7 @@ internal static class Shaders
                 if (shadowMode > 1 && sun > 0.5 && m.x > 0.0 && m.x < 1.0 && m.y > 0.0 && m.y < 1.0 && m.z < 1.0 &&
                     texture(shadowMoving, m.xy).r < m.z) sun = ShadowLight;
             }
+            #endif
             float fog = 0.0;
             if (fogRange.y > fogRange.x)
                 fog = clamp((length(viewPos - fragPosition) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
