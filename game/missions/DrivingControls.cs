@@ -7,7 +7,7 @@ namespace CashChase.Game.Missions;
 /// <summary>
 /// The on-screen driving controls of the free-drive and ring-level scenes, on the canvas tagged "Canves": pedal,
 /// handbrake and boost state for the car's <see cref="DrivingInputFeed"/>, the tilt or button steering switch kept in
-/// "GameMode", pause and repair. Every operation but the start-up is a button's.
+/// "GameMode", pause, repair and reset. Every operation but the start-up is a button's.
 /// </summary>
 public sealed class DrivingControls : Behaviour
 {
@@ -120,6 +120,9 @@ public sealed class DrivingControls : Behaviour
         vehicle.Repair();
         CasheAds();
     }
+
+    /// <summary>Puts the car back on its wheels where it stands (the reset button and the reset key).</summary>
+    public void ResetCar() => (car ?? FindWithTag("Car"))?.Get<VehicleBody>()?.PutUpright();
 
     public void CasheAds() => AdMessages.Send(this, AdMessages.CacheInterstitial);
     public void showad() => AdMessages.Send(this, AdMessages.ShowInterstitial);

@@ -50,7 +50,7 @@ public sealed class DrivingKeys : Behaviour
         }
         if (!driving) return;
         if (map.WentDown(KeyBindings.Repair)) c.RepairCar();
-        if (map.WentDown(KeyBindings.Reset)) (c.car ?? FindWithTag("Car"))?.Get<VehicleBody>()?.PutUpright();
+        if (map.WentDown(KeyBindings.Reset)) c.ResetCar();
     }
 
     private static void Edge(ref bool state, bool now, Action<bool> changed)

@@ -151,6 +151,10 @@ public static class FreeModeScene
         var repair = HubScene.IconLabelButton(canvas, nameof(DrivingControls.RepairCar), "REPAIR", Art.IconRepair, canvas,
             nameof(DrivingControls.RepairCar), 1, 0, -104, 24, 170, 64, Palette.ButtonGreen, 24);
         repair.CornerRadius = 16;
+        // Beside it, for a player without keys: back on the wheels in place, as the reset key does.
+        var reset = HubScene.IconLabelButton(canvas, nameof(DrivingControls.ResetCar), "RESET", MissionArt.IconFlip, canvas,
+            nameof(DrivingControls.ResetCar), 1, 0, -286, 24, 160, 64, Palette.ButtonBlue, 24);
+        reset.CornerRadius = 16;
 
         // Each readout on a plate of its own, so that it reads over a pale wall or the sky.
         Readout(canvas, "Title", 0, 0, 24, 24, 230, 50, 30, Palette.Gold);

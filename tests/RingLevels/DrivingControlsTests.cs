@@ -187,6 +187,26 @@ public class DrivingControlsTests
         Assert.Equal(["ShowAdsMainMenu", "CacheInterstitialNew"], run.Ads.Received.Skip(before));
     }
 
+    [Theory]
+    [InlineData("Free Mode")]
+    [InlineData("Level 1")]
+    public void The_reset_button_puts_a_car_on_its_roof_back_on_its_wheels_where_it_lies(string scene)
+    {
+        using var run = new LevelRun(scene);
+        run.Car.Transform.Position += new Vector3(0, 2.5f, 0);
+        run.Car.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI) * run.Car.Transform.Rotation;
+        run.Game.Run(2f);
+        Assert.True(run.Car.Transform.Up.Y < -0.5f, "on its roof");
+        var lying = run.Car.Transform.Position;
+
+        run.Game.Click("RESET");
+        run.Game.Run(1.5f);
+        Assert.True(run.Car.Transform.Up.Y > 0.98f, $"up {run.Car.Transform.Up}");
+        var moved = run.Car.Transform.Position - lying;
+        Assert.True(new Vector2(moved.X, moved.Z).Length() < 3f, $"moved {moved}");
+        Assert.Empty(run.Engine.Errors);
+    }
+
     [Fact]
     public void Without_a_car_the_wheel_and_repair_do_nothing_and_the_pause_switch_stops_before_storing()
     {
