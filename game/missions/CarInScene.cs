@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using CashChase.Game.Ads;
+using CashChase.Game.Levels;
 using CashChase.Platform;
 using CashChase.Platform.Render;
 using CashChase.Platform.UI;
@@ -185,7 +186,10 @@ public sealed class CarInScene : Behaviour
         if (!isBusted) yield break;
         yield return Wait.Seconds(waitTime);
         onBustText?.Owner.SetActive(false);
-        moneyCollection_?.LevelFailPanel?.SetActive(true);
+        var failPanel = moneyCollection_?.LevelFailPanel;
+        var fail = failPanel?.Get<FailPanel>();
+        if (fail != null) fail.reason = FailPanel.BustedReason;
+        failPanel?.SetActive(true);
         Time.TimeScale = 0;
         Audio.ListenerVolume = 0;
     }

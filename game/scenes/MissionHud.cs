@@ -238,12 +238,15 @@ public static class MissionHud
 
     private static FailPanel FailPanel(SceneObject canvas, string missionName, Captions c)
     {
-        var (panel, card) = PanelFrame(canvas, "LevelFailPanel", "MISSION FAILED", Palette.ButtonRed, missionName);
+        // Taller than the other cards by the line that says why the run ended, above the video button.
+        var (panel, card) = PanelFrame(canvas, "LevelFailPanel", "MISSION FAILED", Palette.ButtonRed, missionName, height: 600);
         var s = panel.Add(new FailPanel());
         CommonParts(s, card, "onFail", c);
+        s.failReasonText = UiKit.Label(card, "onFailReason", "", ax: 0.5f, ay: 0, x: 0, y: 392, w: 600, h: 36, size: 28, color: Palette.TextSoft,
+            bold: true);
         PanelButton(card, "OnRestart", "RESTART", panel, nameof(Levels.FailPanel.OnRestart), -150, Palette.ButtonGreen);
         PanelButton(card, "OnClickHome", "HOME", panel, nameof(Levels.FailPanel.OnClickHome), 150, Palette.ButtonGrey).IsCancel = true;
-        VideoButton(card, "OnVideoFailPanel", panel, nameof(Levels.FailPanel.OnVideoFailPanel));
+        VideoButton(card, "OnVideoFailPanel", panel, nameof(Levels.FailPanel.OnVideoFailPanel), y: 436);
         return s;
     }
 
@@ -269,10 +272,11 @@ public static class MissionHud
             (c.Pickup, c.Speed, c.Verdict, c.Plate, c.Bust, c.PoliceHit, c.Rash, c.BustPicture);
     }
 
-    private static (SceneObject Panel, SceneObject Card) PanelFrame(SceneObject canvas, string name, string title, Color titleColour, string mission)
+    private static (SceneObject Panel, SceneObject Card) PanelFrame(SceneObject canvas, string name, string title, Color titleColour, string mission,
+        float height = 560)
     {
         var panel = UiKit.Panel(canvas, name, Palette.Dim, active: false);
-        var card = UiKit.Box(panel, "Card", ax: 0.5f, ay: 0.5f, x: 0, y: 0, w: 800, h: 560, color: Palette.Panel, radius: 26);
+        var card = UiKit.Box(panel, "Card", ax: 0.5f, ay: 0.5f, x: 0, y: 0, w: 800, h: height, color: Palette.Panel, radius: 26);
         UiKit.Label(card, "Title", title, ax: 0.5f, ay: 0, x: 0, y: 22, w: 760, h: 70, size: 60, color: titleColour, bold: true);
         UiKit.Label(card, "Mission", mission, ax: 0.5f, ay: 0, x: 0, y: 90, w: 760, h: 34, size: 26, color: Palette.TextSoft);
         return (panel, card);
@@ -316,9 +320,9 @@ public static class MissionHud
         return b;
     }
 
-    private static void VideoButton(SceneObject card, string name, SceneObject target, string method)
+    private static void VideoButton(SceneObject card, string name, SceneObject target, string method, float y = 394)
     {
-        var b = UiKit.Button(card, name, "+ $1,000", target, method, null, ax: 0.5f, ay: 0, x: 0, y: 394, w: 300, h: 52,
+        var b = UiKit.Button(card, name, "+ $1,000", target, method, null, ax: 0.5f, ay: 0, x: 0, y: y, w: 300, h: 52,
             color: Color.Hex("#8E44AD"), fontSize: 28);
         b.CornerRadius = 27;
         b.Owner.GetInChildren<Text>()!.Fill(54, 0, 10, 0);

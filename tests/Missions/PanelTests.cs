@@ -68,6 +68,21 @@ public sealed class PanelTests
     }
 
     [Theory]
+    [InlineData(true, "Busted by the police")]
+    [InlineData(false, "Time ran out")]
+    public void The_fail_panel_says_why_the_mission_ended(bool busted, string shown)
+    {
+        using var m = MissionGame.Start(1);
+        if (busted) Bust(m);
+        else
+        {
+            m.Clock.gameTimer = 0.01f;
+            Assert.True(m.Game.RunUntil(() => m.FailPanel.ActiveSelf, 1));
+        }
+        Assert.Equal(shown, m.Text("onFailReason"));
+    }
+
+    [Theory]
     [InlineData(0, false)]
     [InlineData(3, true)]
     public void The_complete_panel_marks_the_mission_and_shows_the_runs_earnings(int mission, bool bountyLine)
