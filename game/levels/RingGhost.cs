@@ -16,8 +16,9 @@ public sealed class RingGhost : Behaviour
 
     /// <summary>Far above any real run (a long level's ghost is a few tens of kilobytes).</summary>
     private const long MaxFileBytes = 4 << 20;
-    public const float Opacity = 0.4f;
-    private static readonly Color Tint = Color.Hex("#CFE8FF");
+    /// <summary>Solid enough to pick out against the grey road at a glance, still plainly see-through.</summary>
+    public const float Opacity = 0.65f;
+    public static readonly Color Tint = Color.Hex("#4FDCFF");
 
     public LevelManager? manager;
     /// <summary>Builds the look of a shop car by its index (the ghost's model).</summary>
@@ -123,8 +124,9 @@ public sealed class RingGhost : Behaviour
             if (!made.TryGetValue(r.SharedMaterial, out var ghost))
             {
                 ghost = r.SharedMaterial.Copy(r.SharedMaterial.Name + " (Ghost)");
-                // Paled towards a cold white, so it reads as a ghost and never as a second car on the road.
-                ghost.Color = Color.Lerp(ghost.Color, Tint, 0.55f).WithAlpha(Opacity);
+                // Mostly a cold cyan that nothing else on the road wears, so it reads as a ghost and never as a
+                // second car; a little of the paint stays, so its windows and lights still show its shape.
+                ghost.Color = Color.Lerp(ghost.Color, Tint, 0.75f).WithAlpha(Opacity);
                 made[r.SharedMaterial] = ghost;
             }
             r.SharedMaterial = ghost;

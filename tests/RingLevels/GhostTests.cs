@@ -110,7 +110,13 @@ public sealed class GhostTests : IDisposable
         using var again = new LevelRun("Level 1", dataFolder: folder.Path);
         var copy = again.Game.Object("Ghost");
         Assert.Equal("Ghost", copy.Name);
-        Assert.All(copy.GetAllInChildren<MeshRenderer>(), r => Assert.True(r.SharedMaterial.Color.A < 0.5f));
+        // See-through, and cold blue whatever the car's paint, so it cannot pass for a second car.
+        Assert.All(copy.GetAllInChildren<MeshRenderer>(), r =>
+        {
+            var c = r.SharedMaterial.Color;
+            Assert.InRange(c.A, 0.3f, 0.8f);
+            Assert.True(c.B > c.R + 0.2f && c.G > c.R, $"{r.SharedMaterial.Name}: {c}");
+        });
         var replay = again.Game.Object("LevelManager").Get<RingGhost>()!;
         for (int k = 0; k < 6; k++)
         {
