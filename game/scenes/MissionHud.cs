@@ -288,6 +288,8 @@ public static class MissionHud
         var o = card.AddChild(name);
         o.Add(new Image { Color = Palette.PanelLight, CornerRadius = 26 }).At(0.5f, 0, x, 138, 220, 52);
         var text = o.Add(new Text { Value = "", FontSize = 28, Color = Palette.Text, Bold = true, Align = TextAlign.Right });
+        // Clear of the icon, and as far in from the rounded right end as the rows' numbers are.
+        text.Fill(56, 0, 24, 0);
         var icon2 = o.AddChild("Icon").Add(new Image { Sprite = icon, PreserveAspect = true, BlocksPointer = false });
         icon2.At(0, 0.5f, 8, 0, 40, 40);
         return text;

@@ -16,7 +16,8 @@ public readonly record struct Rect(float X, float Y, float Width, float Height)
 /// The base of everything placed on a canvas. Placement: a point of the parent's rectangle chosen by
 /// <see cref="Anchor"/> (0,0 top left to 1,1 bottom right), moved by <see cref="Offset"/>, holds the element's
 /// <see cref="Pivot"/>; the element is <see cref="Size"/> big. With <see cref="Stretch"/> the element fills its
-/// parent's rectangle less <see cref="Insets"/> (left, top, right, bottom) instead.
+/// parent's rectangle less <see cref="Insets"/> (left, top, right, bottom) instead. Further elements on the same
+/// object share the first one's rectangle; one of them set to stretch takes that rectangle less its insets.
 /// </summary>
 public abstract class UiElement : Behaviour
 {

@@ -112,7 +112,8 @@ public sealed class UiSystem
                 first = e;
                 rect = e.Place(parent);
             }
-            e.ScreenRect = rect;
+            // A later element on the same object shares the first one's rectangle, less its insets when it stretches.
+            e.ScreenRect = e != first && e.Stretch ? rect.Inset(e.Insets.X, e.Insets.Y, e.Insets.Z, e.Insets.W) : rect;
             unseen |= e.Invisible;
             e.Drawn = !unseen;
             if (e.IsActiveAndEnabled)

@@ -90,6 +90,26 @@ public class UiTests
     }
 
     [Fact]
+    public void ElementsOnOneObjectShareItsPlaceAndAStretchingOneKeepsItsInsets()
+    {
+        Image pill = null!;
+        Text plain = null!, inset = null!;
+        Screen(c =>
+        {
+            var o = c.AddChild("pill");
+            pill = o.Add(new Image());
+            pill.At(0, 0, 100, 50, 220, 52);
+            plain = o.Add(new Text());
+            inset = o.Add(new Text());
+            inset.Fill(56, 4, 24, 2);
+        });
+
+        Assert.Equal(new Rect(100, 50, 220, 52), pill.ScreenRect);
+        Assert.Equal(pill.ScreenRect, plain.ScreenRect);
+        Assert.Equal(new Rect(156, 54, 140, 46), inset.ScreenRect);
+    }
+
+    [Fact]
     public void ThePointerPressesTheTopmostButtonOnly()
     {
         var rig = Screen(c =>
