@@ -61,9 +61,11 @@ public static class MissionSelectionScene
         var number = UiKit.Box(frame, "MissionNumberChip", ax: 0, ay: 0, x: 18, y: 18, w: 150, h: 36, color: Palette.Plate, radius: 18);
         briefing.numberText = UiKit.Label(number, "MissionNumber", "", ax: 0.5f, ay: 0.5f, x: 0, y: 0, w: 140, h: 30, size: 19,
             color: Palette.Gold, bold: true);
-        // The mission's record, in a chip at the picture's top-right corner once it has been won.
-        var record = UiKit.Box(frame, "RecordChip", ax: 1, ay: 0, x: -18, y: 18, w: 200, h: 36, color: Palette.Plate, radius: 18);
-        briefing.recordText = UiKit.Label(record, "recordText", "", ax: 0.5f, ay: 0.5f, x: 0, y: 0, w: 190, h: 30, size: 19, color: Palette.Gold,
+        // The mission's record, once it has been won, in a chip on the details card right of the stars: the pictures'
+        // top-right corners hold their stopwatches.
+        var record = UiKit.Box(canvas, "RecordChip", ax: 0.5f, ay: 0.5f, x: 272, y: Middle(494, 36), w: 190, h: 36, color: Palette.Plate,
+            radius: 18);
+        briefing.recordText = UiKit.Label(record, "recordText", "", ax: 0.5f, ay: 0.5f, x: 0, y: 0, w: 180, h: 30, size: 19, color: Palette.Gold,
             bold: true);
         screen.missionName = UiKit.Label(canvas, "missionName", "", ax: 0.5f, ay: 0.5f, x: 0, y: Middle(428, 52), w: 700, h: 52, size: 44,
             bold: true);
