@@ -142,7 +142,7 @@ internal sealed class ShadowPass : IDisposable
     /// <summary>Binds one map looking down the sun onto the box of half side <paramref name="half"/> around <paramref name="centre"/>.</summary>
     private static Matrix4x4 Bind(Target target, int size, Vector3 sun, Vector3 centre, float half, bool snap)
     {
-        var up = MathF.Abs(sun.Y) > 0.95f ? Vector3.UnitZ : Vector3.UnitY;
+        var up = MathF.Abs(sun.Y) > 0.95f ? Vector3.UnitZ : MathUtil.Up;
         float depth = half + 200f;
         if (snap)
         {

@@ -146,7 +146,7 @@ public sealed class CarEffects : Behaviour
     {
         if (sparks == null || speed < 6f || Owner.Scene is not { } scene) return;
         var world = scene.Physics;
-        var origin = Transform.Position + Vector3.UnitY * 0.6f;
+        var origin = Transform.Position + MathUtil.Up * 0.6f;
         float half = body!.Tuning.ChassisSize.X / 2 + 0.2f;
         foreach (float side in stackalloc float[] { -1f, 1f })
         {

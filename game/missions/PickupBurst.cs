@@ -33,5 +33,5 @@ public sealed class PickupBurst : Behaviour
 
     /// <summary>A burst at <paramref name="point"/>, when the scene has a burst emitter.</summary>
     public static void At(ParticleEmitter? burst, System.Numerics.Vector3 point, Color colour) =>
-        burst?.EmitAt(point + System.Numerics.Vector3.UnitY * 0.8f, 36, colour);
+        burst?.EmitAt(point + MathUtil.Up * 0.8f, 36, colour);
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CashChase.Platform;
 using CashChase.Platform.Render;
 
 namespace CashChase.CaptureProbe;
@@ -16,17 +17,17 @@ public sealed record ProbeView(string Name, MeshShape Shape, Vector3 From, Vecto
 
     public static readonly ProbeView[] All =
     [
-        new("box+x", MeshShape.Box, Vector3.UnitX, Vector3.UnitY),
-        new("box-x", MeshShape.Box, -Vector3.UnitX, Vector3.UnitY),
-        new("box+z", MeshShape.Box, Vector3.UnitZ, Vector3.UnitY),
-        new("box-z", MeshShape.Box, -Vector3.UnitZ, Vector3.UnitY),
-        new("box+y", MeshShape.Box, Vector3.UnitY, Vector3.UnitZ),
-        new("box-y", MeshShape.Box, -Vector3.UnitY, Vector3.UnitZ),
-        new("plane+y", MeshShape.Plane, Vector3.UnitY, Vector3.UnitZ),
-        new("cylinder+y", MeshShape.Cylinder, Vector3.UnitY, Vector3.UnitZ),
-        new("cylinder-y", MeshShape.Cylinder, -Vector3.UnitY, Vector3.UnitZ),
+        new("box+x", MeshShape.Box, Vector3.UnitX, MathUtil.Up),
+        new("box-x", MeshShape.Box, -Vector3.UnitX, MathUtil.Up),
+        new("box+z", MeshShape.Box, Vector3.UnitZ, MathUtil.Up),
+        new("box-z", MeshShape.Box, -Vector3.UnitZ, MathUtil.Up),
+        new("box+y", MeshShape.Box, MathUtil.Up, Vector3.UnitZ),
+        new("box-y", MeshShape.Box, -MathUtil.Up, Vector3.UnitZ),
+        new("plane+y", MeshShape.Plane, MathUtil.Up, Vector3.UnitZ),
+        new("cylinder+y", MeshShape.Cylinder, MathUtil.Up, Vector3.UnitZ),
+        new("cylinder-y", MeshShape.Cylinder, -MathUtil.Up, Vector3.UnitZ),
         // Half way round the side, away from the seam.
-        new("cylinder-x", MeshShape.Cylinder, -Vector3.UnitX, Vector3.UnitY),
+        new("cylinder-x", MeshShape.Cylinder, -Vector3.UnitX, MathUtil.Up),
     ];
 
     public static Picture Picture()

@@ -77,9 +77,9 @@ public sealed class KeyBindingTests
         KeyBindings.Rebind(run.Engine, Entry(KeyBindings.Reset), KeyBindings.Slot.Key, InputBinding.Of(Key.G));
         run.Car.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
         run.Game.Press(Key.R);
-        Assert.True(Vector3.Dot(run.Car.Transform.Up, Vector3.UnitY) < 0.5f);
+        Assert.True(Vector3.Dot(run.Car.Transform.Up, MathUtil.Up) < 0.5f);
         run.Game.Press(Key.G);
-        Assert.True(Vector3.Dot(run.Car.Transform.Up, Vector3.UnitY) > 0.95f);
+        Assert.True(Vector3.Dot(run.Car.Transform.Up, MathUtil.Up) > 0.95f);
     }
 
     [Fact]

@@ -161,7 +161,7 @@ public class ParticleTests
         var rig = new Rig(s => marks = s.Create("Marks").Add(new SkidMarks { MaxSegments = 10, FadeSeconds = 1f, MinStep = 0.5f }));
         rig.Frame();
         var track = new SkidMarks.Track();
-        for (int i = 0; i <= 30; i++) marks.Mark(ref track, new Vector3(0, 0, i), Vector3.UnitY, 1f);
+        for (int i = 0; i <= 30; i++) marks.Mark(ref track, new Vector3(0, 0, i), MathUtil.Up, 1f);
 
         Assert.Equal(10, marks.Count);
         Assert.Equal(20f, marks[0].From.Z);
@@ -181,11 +181,11 @@ public class ParticleTests
         var rig = new Rig(s => marks = s.Create("Marks").Add(new SkidMarks { MinStep = 0.5f, MaxGap = 3f }));
         rig.Frame();
         var track = new SkidMarks.Track();
-        marks.Mark(ref track, Vector3.Zero, Vector3.UnitY, 1);
-        marks.Mark(ref track, new Vector3(0, 0, 1), Vector3.UnitY, 1);
+        marks.Mark(ref track, Vector3.Zero, MathUtil.Up, 1);
+        marks.Mark(ref track, new Vector3(0, 0, 1), MathUtil.Up, 1);
         SkidMarks.Lift(ref track);
-        marks.Mark(ref track, new Vector3(0, 0, 2), Vector3.UnitY, 1);
-        marks.Mark(ref track, new Vector3(0, 0, 10), Vector3.UnitY, 1);
+        marks.Mark(ref track, new Vector3(0, 0, 2), MathUtil.Up, 1);
+        marks.Mark(ref track, new Vector3(0, 0, 10), MathUtil.Up, 1);
         Assert.Equal(1, marks.Count);
     }
 }
@@ -227,7 +227,7 @@ public class SkidMarkStripTests
         rig.Frame();
         var track = new SkidMarks.Track();
         foreach (var p in new[] { Vector3.Zero, new Vector3(0, 0, 1), new Vector3(0.5f, 0, 2), new Vector3(1.5f, 0, 2.5f) })
-            marks.Mark(ref track, p, Vector3.UnitY, 1);
+            marks.Mark(ref track, p, MathUtil.Up, 1);
 
         Assert.Equal(3, marks.Count);
         for (int i = 1; i < marks.Count; i++) Assert.Equal(marks[i - 1].ToSide, marks[i].FromSide);

@@ -23,8 +23,8 @@ public sealed class GhostTests : IDisposable
     private static GhostRun Sample(int level = 3) => new(level, 2, 0.1f, 12.5f,
     [
         new(new Vector3(0, 0, 0), Quaternion.Identity),
-        new(new Vector3(1, 0, 2), Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f)),
-        new(new Vector3(3, 1, 4), Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1f)),
+        new(new Vector3(1, 0, 2), Quaternion.CreateFromAxisAngle(MathUtil.Up, 0.5f)),
+        new(new Vector3(3, 1, 4), Quaternion.CreateFromAxisAngle(MathUtil.Up, 1f)),
     ]);
 
     [Fact]
