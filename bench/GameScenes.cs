@@ -32,6 +32,9 @@ public static class GameScenes
         Game.Missions.MoneyCollection.ClearRunTotals();
         var engine = new Engine(new EngineOptions { Host = host });
         GameSetup.Install(engine);
+        // The game's display settings ask for the stored window size (1280 x 720 by default) and the host would
+        // bring a window the bench opened at another size back to it at the first frame.
+        if (host != null) engine.Display.WindowSize = host.ScreenSize;
         prepare?.Invoke(engine);
         return engine;
     }
