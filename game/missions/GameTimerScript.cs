@@ -4,7 +4,7 @@ using CashChase.Platform.UI;
 
 namespace CashChase.Game.Missions;
 
-/// <summary>The mission clock: counts the time down as minutes and seconds and flags the end when it runs out.</summary>
+/// <summary>The mission clock: counts the time down as minutes and seconds (an hour shows as 60:00) and flags the end when it runs out.</summary>
 public sealed class GameTimerScript : Behaviour
 {
     public Text? gameTimerText;
@@ -30,7 +30,9 @@ public sealed class GameTimerScript : Behaviour
         gameTimer -= Time.DeltaTime;
         if (gameTimer < 0) isGameOver = true;
         seconds = (int)(gameTimer % 60);
-        minutes = (int)(gameTimer / 60) % 60;
+        // Whole minutes, however many: time bonuses can take the clock past an hour, and "00:20" would then be
+        // an hour short.
+        minutes = (int)(gameTimer / 60);
         // The text changes once a second; so does the string.
         if (minutes != shownMinutes || seconds != shownSeconds || timerString.Length == 0)
         {

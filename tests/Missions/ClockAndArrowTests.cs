@@ -45,11 +45,12 @@ public sealed class ClockAndArrowTests
 
     [Theory]
     [InlineData(125.7f, "02:05")]
-    [InlineData(3725f, "02:05")]
+    [InlineData(3725f, "62:05")]
+    [InlineData(3600f, "60:00")]
     [InlineData(59.99f, "00:59")]
     [InlineData(600f, "10:00")]
     [InlineData(0.5f, "00:00")]
-    public void The_clock_shows_minutes_and_seconds_without_hours(float left, string shown)
+    public void The_clock_shows_whole_minutes_and_seconds_even_past_an_hour(float left, string shown)
     {
         using var f = new Fixture();
         f.Clock.gameTimer = left;
