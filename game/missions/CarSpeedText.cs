@@ -1,13 +1,9 @@
-using CashChase.Platform;
-
 namespace CashChase.Game.Missions;
 
-/// <summary>Hides the measured speed 3 s after it was shown: while shown, every frame asks for the hiding call.</summary>
-public sealed class CarSpeedText : Behaviour
+/// <summary>Hides the measured speed 3 s after it was shown.</summary>
+public sealed class CarSpeedText() : SelfHidingCaption(nameof(CapturedSpeedText), Delay)
 {
     public const float Delay = 3f;
 
-    protected override void OnFrame() => CallAfter(nameof(CapturedSpeedText), Delay);
-
-    public void CapturedSpeedText() => Owner.SetActive(false);
+    public void CapturedSpeedText() => Hide();
 }

@@ -29,16 +29,19 @@ public sealed class DrivingKeys : Behaviour
         // Arrow keys and Enter belong to the car while it drives, not to menu navigation.
         if (driving) Engine.Ui.SuppressNavigation();
 
-        Edge(ref accel, driving && map.Held(DrivingActions.Accelerate), on => c.SetAccel(on ? 1 : 0));
-        Edge(ref brake, driving && map.Held(DrivingActions.Brake), on => c.SetBrake(on ? 1 : 0));
-        Edge(ref ebrake, driving && map.Held(DrivingActions.Handbrake), on => c.SetEbrake(on ? 1 : 0));
-        Edge(ref boost, driving && map.Held(DrivingActions.Boost),
-            on =>
-            {
-                c.SetBoost(on);
-                // Letting go of boost lifts the accelerator; a key still held down keeps driving.
-                if (!on && accel) c.SetAccel(1);
-            });
+        bool a = driving && map.Held(DrivingActions.Accelerate);
+        if (Changed(ref accel, a)) c.SetAccel(a ? 1 : 0);
+        bool b = driving && map.Held(DrivingActions.Brake);
+        if (Changed(ref brake, b)) c.SetBrake(b ? 1 : 0);
+        bool e = driving && map.Held(DrivingActions.Handbrake);
+        if (Changed(ref ebrake, e)) c.SetEbrake(e ? 1 : 0);
+        bool n = driving && map.Held(DrivingActions.Boost);
+        if (Changed(ref boost, n))
+        {
+            c.SetBoost(n);
+            // Letting go of boost lifts the accelerator; a key still held down keeps driving.
+            if (!n && accel) c.SetAccel(1);
+        }
         bool steerKeys = driving && !c._Accelerometer;
         bool l = steerKeys && map.Held(DrivingActions.Left);
         bool r = steerKeys && map.Held(DrivingActions.Right);
@@ -53,10 +56,10 @@ public sealed class DrivingKeys : Behaviour
         if (map.WentDown(KeyBindings.Reset)) c.ResetCar();
     }
 
-    private static void Edge(ref bool state, bool now, Action<bool> changed)
+    private static bool Changed(ref bool state, bool now)
     {
-        if (now == state) return;
+        if (now == state) return false;
         state = now;
-        changed(now);
+        return true;
     }
 }

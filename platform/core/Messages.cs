@@ -8,14 +8,20 @@ public static class Messages
 {
     private readonly record struct Key(Type Type, string Method, Type? Arg);
 
-    private static readonly ConcurrentDictionary<Key, MethodInfo?> Cache = new();
+    /// <summary>A method found for a call, with the type of its one parameter (null when it takes none).</summary>
+    private sealed record Target(MethodInfo Method, Type? Parameter);
+
+    private static readonly ConcurrentDictionary<Key, Target?> Cache = new();
 
     /// <summary>
     /// Finds the public instance method <paramref name="method"/> of the receiver's type that takes an argument of
     /// the argument's type (or one it converts to), else one that takes none. Results are cached per type.
     /// </summary>
-    public static MethodInfo? Resolve(Type type, string method, Type? argType) =>
-        Cache.GetOrAdd(new Key(type, method, argType), static k => Find(k.Type, k.Method, k.Arg));
+    public static MethodInfo? Resolve(Type type, string method, Type? argType) => Lookup(type, method, argType)?.Method;
+
+    private static Target? Lookup(Type type, string method, Type? argType) =>
+        Cache.GetOrAdd(new Key(type, method, argType), static k =>
+            Find(k.Type, k.Method, k.Arg) is { } m ? new Target(m, m.GetParameters() is [var p] ? p.ParameterType : null) : null);
 
     private static MethodInfo? Find(Type type, string name, Type? argType)
     {
@@ -43,13 +49,13 @@ public static class Messages
     /// <summary>Invokes the method on one receiver; false when it has none of that name.</summary>
     public static bool Invoke(object receiver, string method, object? argument)
     {
-        var m = Resolve(receiver.GetType(), method, argument?.GetType());
-        if (m == null) return false;
-        object?[]? args = null;
-        if (m.GetParameters().Length == 1) args = [Convert(argument, m.GetParameters()[0].ParameterType)];
+        // Looked up once per receiver type, method and argument type: a call by name costs no reflection after that.
+        var target = Lookup(receiver.GetType(), method, argument?.GetType());
+        if (target == null) return false;
+        object?[]? args = target.Parameter == null ? null : [Convert(argument, target.Parameter)];
         try
         {
-            m.Invoke(receiver, args);
+            target.Method.Invoke(receiver, args);
         }
         catch (TargetInvocationException e) when (e.InnerException != null)
         {

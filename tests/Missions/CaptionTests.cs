@@ -52,6 +52,30 @@ public sealed class CaptionTests
         Assert.False(caption.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData("onTriggerText", 2f)]
+    [InlineData("SpeedCheck", 2f)]
+    [InlineData("carSpeedText", 3f)]
+    [InlineData("policCollision", 1f)]
+    public void A_caption_waits_on_one_hiding_call_and_gets_its_full_time_when_shown_again(string name, float delay)
+    {
+        using var m = MissionGame.Start(0, frames: 2);
+        var caption = m.Game.Object("Canves").FindChild(name)!;
+        caption.SetActive(true);
+        m.Game.Frames();
+        int pending = m.Engine.TimedCalls.Count;
+        m.Game.Run(delay / 2);
+        Assert.Equal(pending, m.Engine.TimedCalls.Count);
+
+        m.Game.Run(delay / 2 + 0.1f);
+        Assert.False(caption.ActiveSelf);
+        caption.SetActive(true);
+        m.Game.Run(delay - 0.2f);
+        Assert.True(caption.ActiveSelf);
+        m.Game.Run(0.3f);
+        Assert.False(caption.ActiveSelf);
+    }
+
     [Fact]
     public void The_police_and_building_contacts_show_their_captions()
     {
