@@ -46,14 +46,16 @@ internal static class ChildProcess
     }
 
     /// <summary>
-    /// The start of <paramref name="file"/> with <paramref name="args"/>, output redirected; an environment value of
-    /// null removes that variable.
+    /// The start of <paramref name="file"/> with <paramref name="args"/>, output redirected, without the .NET
+    /// runtime's debugger pipes and diagnostic socket (a child that is killed would leave them in the temporary
+    /// folder); an environment value of null removes that variable.
     /// </summary>
     public static ProcessStartInfo Info(string file, IEnumerable<string> args, IDictionary<string, string?>? env = null,
         string? workingDirectory = null)
     {
         var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["DOTNET_EnableDiagnostics"] = "0";
         if (env != null)
             foreach (var (k, v) in env)
             {

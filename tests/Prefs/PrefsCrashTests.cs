@@ -50,14 +50,7 @@ public sealed class PrefsCrashTests : IDisposable
         {
             // Most runs are killed while saving; some at any moment of start-up, before or during their first save.
             bool waitForFirstSave = run % 4 != 3;
-            var start = new ProcessStartInfo(host)
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            start.ArgumentList.Add(dll);
-            start.ArgumentList.Add(_folder.PrefsFile);
+            var start = ChildProcess.Info(host, [dll, _folder.PrefsFile]);
 
             int firstSaved = 0;
             using (var child = Process.Start(start)!)
@@ -129,10 +122,7 @@ public sealed class PrefsCrashTests : IDisposable
         {
             var writers = Enumerable.Range(0, 2).Select(_ =>
             {
-                var start = new ProcessStartInfo(ChildProcess.DotnetHost()) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-                start.ArgumentList.Add(dll);
-                start.ArgumentList.Add(_folder.PrefsFile);
-                return Process.Start(start)!;
+                return Process.Start(ChildProcess.Info(ChildProcess.DotnetHost(), [dll, _folder.PrefsFile]))!;
             }).ToArray();
             var errors = writers.Select(w => w.StandardError.ReadToEndAsync()).ToArray();
             await Task.WhenAll(writers.Select(async w =>
