@@ -136,12 +136,6 @@ public sealed unsafe class DesktopHost : IHost, IDisposable
 
     public void PollInput(InputState input)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
-        {
-            // Through the game's display settings when there are any, so its settings page shows the change.
-            if (lastEngine != null) lastEngine.Display.Fullscreen = !lastEngine.Display.Fullscreen;
-            else ToggleFullscreen();
-        }
         var (w, h) = ScreenSize;
         InputReader.Read(input, w, h);
     }

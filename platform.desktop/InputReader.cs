@@ -84,16 +84,19 @@ internal static class InputReader
             for (var a = (PadAxis)0; a < PadAxis.Count; a++) input.SetAxis(a, 0);
         }
 
-        bool right = input.GetKey(Key.Right) || input.GetKey(Key.D);
-        bool left = input.GetKey(Key.Left) || input.GetKey(Key.A);
+        var (left, right) = TiltHeld(input);
         bool mouseTilt = Raylib.IsMouseButtonDown(MouseButton.Right);
         float mouseX = Raylib.GetMousePosition().X;
         input.Acceleration = SimulatedTilt(stickX, left, right, mouseTilt, mouseX, width);
     }
 
+    /// <summary>Whether the game's tilt actions are held, left and right (the keys the player bound to them).</summary>
+    public static (bool Left, bool Right) TiltHeld(InputState input) =>
+        input.TiltActions is { } tilt ? (input.Bindings.Held(tilt.Left), input.Bindings.Held(tilt.Right)) : (false, false);
+
     /// <summary>
     /// A desktop has no accelerometer, so a phone held in landscape is simulated, tilting right giving +x. In
-    /// order: the gamepad's left stick when it is moved; else the arrow (or A and D) keys held, each side tilting
+    /// order: the gamepad's left stick when it is moved; else the game's tilt actions held, each side tilting
     /// <see cref="KeyTilt"/> g; else, while the right mouse button is held, the mouse's horizontal distance from
     /// the window's centre (the edge is a full 1 g). Otherwise the phone lies flat: (0, 0, -1).
     /// </summary>

@@ -83,6 +83,8 @@ public static class KeyBindings
     {
         var map = engine.Input.Bindings;
         AddDefaults(map);
+        // Where a tilt is simulated, the steering keys tilt, whichever keys they are.
+        engine.Input.TiltActions = (DrivingActions.Left, DrivingActions.Right);
         foreach (var entry in Entries)
         {
             var slots = new InputBinding[Slots.Length];

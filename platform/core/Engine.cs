@@ -88,6 +88,8 @@ public sealed class Engine
         Input.BeginFrame();
         Host.PollInput(Input);
         InputInjected?.Invoke(this);
+        // F11 toggles full screen whether a player or an input script pressed it; a host with a window applies it.
+        if (Input.RawKeyDown(Key.F11)) Display.Fullscreen = !Display.Fullscreen;
         Ui.ProcessInput();
 
         // Physics steps at the fixed step in scaled time.

@@ -74,6 +74,12 @@ public sealed class InputState
     /// <summary>Acceleration in g, as a phone held in landscape would report it (x: tilt right is positive).</summary>
     public Vector3 Acceleration { get; set; } = new(0, 0, -1);
 
+    /// <summary>
+    /// The actions whose inputs tilt a simulated phone to the left and to the right, on a host that has no
+    /// accelerometer; the game names them (none by default, and then no key tilts).
+    /// </summary>
+    public (string Left, string Right)? TiltActions { get; set; }
+
     /// <summary>Set when an overlay (a shown advert) takes all input: scripts and UI see none.</summary>
     public bool Captured { get; set; }
 

@@ -1,6 +1,9 @@
 using System.Numerics;
+using CashChase.Game.Flow;
 using CashChase.Platform;
 using CashChase.Platform.Desktop;
+using CashChase.Platform.Prefs;
+using CashChase.Platform.Vehicles;
 using Raylib_cs;
 
 namespace CashChase.Tests.Desktop;
@@ -58,5 +61,51 @@ public sealed class InputMappingTests
         Assert.Equal(1f, g.Length(), 1e-4f);
         Assert.Equal(0f, g.Y);
         Assert.True(g.Z <= 0);
+    }
+
+    [Theory]
+    [InlineData(Key.Left, true, false)]
+    [InlineData(Key.A, true, false)]
+    [InlineData(Key.D, false, true)]
+    [InlineData(Key.J, false, false)]
+    public void The_default_steering_keys_tilt(Key held, bool left, bool right)
+    {
+        var input = GameInput();
+        input.SetKey(held, true);
+        Assert.Equal((left, right), InputReader.TiltHeld(input));
+    }
+
+    [Fact]
+    public void Rebound_steering_keys_tilt_and_the_keys_they_replaced_do_not()
+    {
+        var input = GameInput(("Key." + DrivingActions.Left, "J"), ("Key." + DrivingActions.Left + ".Alt", "None"), ("Key." + DrivingActions.Right, "L"));
+        input.SetKey(Key.J, true);
+        Assert.Equal((true, false), InputReader.TiltHeld(input));
+        input.SetKey(Key.J, false);
+        input.SetKey(Key.Left, true);
+        input.SetKey(Key.A, true);
+        Assert.Equal((false, false), InputReader.TiltHeld(input));
+        input.SetKey(Key.L, true);
+        Assert.Equal((false, true), InputReader.TiltHeld(input));
+    }
+
+    [Fact]
+    public void Without_tilt_actions_no_key_tilts()
+    {
+        var input = new InputState();
+        DrivingActions.AddDefaults(input.Bindings);
+        input.SetKey(Key.Left, true);
+        Assert.Equal((false, false), InputReader.TiltHeld(input));
+    }
+
+    /// <summary>The input of a game whose key bindings were loaded from these stored values.</summary>
+    private static InputState GameInput(params (string Key, string Value)[] stored)
+    {
+        var log = new GameLog(null, echo: false);
+        var prefs = new PreferenceStore(null, log.Write);
+        foreach (var (key, value) in stored) prefs.SetString(key, value);
+        var engine = new Engine(new EngineOptions { Log = log, Prefs = prefs });
+        KeyBindings.Load(engine);
+        return engine.Input;
     }
 }

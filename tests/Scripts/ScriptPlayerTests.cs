@@ -52,6 +52,25 @@ public sealed class ScriptPlayerTests : IDisposable
     }
 
     [Fact]
+    public void PressingF11TogglesFullScreenOncePerPress()
+    {
+        var f = Fixture();
+        var p = f.Play("press F11\nwait 0.2\nhold F11 0.5\nwait 0.2\nquit");
+        int changes = 0;
+        bool last = false;
+        f.Engine.FrameEnded += e =>
+        {
+            if (e.Display.Fullscreen != last) changes++;
+            last = e.Display.Fullscreen;
+        };
+        f.RunToEnd();
+        Assert.True(p.Finished, p.FailureMessage);
+        // Full screen after the press, back to a window at the hold's first frame, and no flicker while held.
+        Assert.Equal(2, changes);
+        Assert.False(f.Engine.Display.Fullscreen);
+    }
+
+    [Fact]
     public void ClickFindsTheButtonOnAScaledWindow()
     {
         var f = Fixture(new LiveInputHost { ScreenSize = (1920, 1080) });
