@@ -1,4 +1,5 @@
 using System.Numerics;
+using CashChase.Platform.Vehicles;
 using CashChase.Platform;
 
 namespace CashChase.Game.Missions;
@@ -10,7 +11,7 @@ namespace CashChase.Game.Missions;
 /// has just missed its target goes round the block rather than turning round at speed. Ways keep to the right-hand
 /// lanes.
 /// </summary>
-public sealed class CityStreets : Behaviour
+public sealed class CityStreets : Behaviour, IRoutePlanner
 {
     /// <summary>Road line coordinates, ascending; roads run along X and along Z on each of them.</summary>
     public float[] roadLines = [];
@@ -51,7 +52,7 @@ public sealed class CityStreets : Behaviour
     /// car's position, the turns at junctions, the point where it enters the target's street in the target's lane,
     /// the target and the point past it.
     /// </summary>
-    public void Plan(Vector3 here, Vector3 forward, float speed, Vector3 to, float reach, List<Vector3> route)
+    public void PlanRoute(Vector3 here, Vector3 forward, float speed, Vector3 to, float reach, List<Vector3> route)
     {
         here = Flat(here);
         to = Flat(to);
@@ -343,7 +344,7 @@ public sealed class CityStreets : Behaviour
     }
 
     /// <summary>The nearest point of the nearest street's carriageway (the point itself when it is on one).</summary>
-    public Vector3 OnStreet(Vector3 p)
+    public Vector3 Drivable(Vector3 p)
     {
         if (Lines == 0) return p;
         int kx = Nearest(p.X), kz = Nearest(p.Z);

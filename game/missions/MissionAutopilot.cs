@@ -7,9 +7,9 @@ namespace CashChase.Game.Missions;
 /// <summary>
 /// The demo driver: with the setting "autopilot" at "1" the player's car drives itself to the nearest pickup that
 /// still helps the running mission (and, in "Beat the Speed", through the speed traps). It plans the way along the
-/// city's streets, junction by junction, and hands the police cars' chase driving a point a little ahead on that
-/// way to steer at, with a speed limit before each turn; the chase driving does the rest (steering, braking,
-/// backing out of trouble). It lets go when the car's controller is switched off (busted).
+/// city's streets, junction by junction: the streets plan the chase driving's way to the pickup and on past it, and
+/// the chase driving does the rest (steering, slowing for the turns, keeping clear of the police cars, backing out
+/// of trouble). It lets go when the car's controller is switched off (busted).
 /// </summary>
 public sealed class MissionAutopilot : Behaviour
 {
@@ -24,16 +24,11 @@ public sealed class MissionAutopilot : Behaviour
     public SpeedCaptured?[] traps = [];
     /// <summary>Where the police cars are registered; the autopilot steers round them.</summary>
     public CarInScene? cars;
-    /// <summary>The object the chase driving steers at; the autopilot moves it along the planned way.</summary>
-    public SceneObject? goal;
     /// <summary>The city's streets, along which the way is planned.</summary>
     public CityStreets? streets;
     /// <summary>Metres driven on past a pickup (and a speed trap), so the car goes through at speed.</summary>
     public float lead = 14f;
     public float trapLead = 40f;
-    /// <summary>Speed through a turn and the braking it plans with (m/s, m/s²); the way is planned with the same.</summary>
-    public float cornerSpeed = 10f;
-    public float braking = 5f;
     /// <summary>Top speed in town (m/s); only a run at a speed trap goes faster.</summary>
     public float cruiseSpeed = 30f;
     /// <summary>Seconds of trying before a pickup is left for a while.</summary>
@@ -41,32 +36,22 @@ public sealed class MissionAutopilot : Behaviour
 
     public SceneObject? Current { get; private set; }
 
-    /// <summary>The way to the current pickup: corner points, the pickup and a point past it.</summary>
-    public IReadOnlyList<Vector3> Route => way?.Route ?? [];
-
     private readonly List<(SceneObject Target, float Until)> skipped = new();
-    private float chosenAt, nextChoice, nextPlan, blockedFor, backingUntil;
+    private float chosenAt, nextChoice;
     private VehicleBody? body;
-    private StreetDriver? way;
 
     protected override void OnCreated() => Owner.Tag = "Player";
 
     protected override void OnFirstFrame()
     {
-        if (App.Setting(SettingKey, "") != "1" || driver == null || goal == null)
+        if (App.Setting(SettingKey, "") != "1" || driver == null)
         {
             Enabled = false;
             return;
         }
         body = Get<VehicleBody>();
-        way = new StreetDriver(body) { CornerSpeed = cornerSpeed, Braking = braking };
-        driver.Target = goal.Transform;
-        driver.ArriveDistance = 0;
-        // The chase driving brakes only 3 m/s over the speed it wants: ask for that much less.
-        driver.CorneringSpeed = cornerSpeed - 3f;
-        // The goal moves along the street plan; the chase driving need not search its own way on a timer as well.
-        driver.ReplanInterval = 5f;
-        driver.Enabled = true;
+        driver.Planner = streets;
+        driver.KeepClearOf = cars?.AiCar;
     }
 
     protected override void OnDeactivated() => LetGo();
@@ -74,12 +59,11 @@ public sealed class MissionAutopilot : Behaviour
     private void LetGo()
     {
         if (driver != null) driver.Enabled = false;
-        way?.Restore();
     }
 
     protected override void OnFrame()
     {
-        if (driver == null || goal == null) return;
+        if (driver == null) return;
         if (controller == null || !controller.Enabled)
         {
             if (driver.Enabled) LetGo();
@@ -100,18 +84,15 @@ public sealed class MissionAutopilot : Behaviour
             {
                 Current = next;
                 chosenAt = now;
-                nextPlan = 0;
             }
         }
+        // With nothing left to go for, the chase driving stops at the last pickup, now gone.
         if (Current == null) return;
-        var here = Transform.Position;
-        if (now >= nextPlan || way!.OffRoute(here, 14f))
-        {
-            float reach = Current.Get<SpeedCaptured>() != null ? trapLead : lead;
-            way!.Plan(streets, here, Transform.Forward, Current.Transform.Position, reach);
-            nextPlan = now + 1.5f;
-        }
-        Steer(here);
+        bool trap = Current.Get<SpeedCaptured>() != null;
+        driver.Target = Current.Transform;
+        driver.DriveOnPast = trap ? trapLead : lead;
+        driver.SpeedLimit = trap ? float.PositiveInfinity : cruiseSpeed;
+        driver.Enabled = true;
     }
 
     // ---- choosing what to drive to ----
@@ -172,7 +153,7 @@ public sealed class MissionAutopilot : Behaviour
         return best ?? fallback;
     }
 
-    /// <summary>What a cash pickup pays, by its tag (the mission controller's table).</summary>
+    /// <summary>Whether <paramref name="o"/> is being left alone for a while.</summary>
     private bool IsSkipped(SceneObject o)
     {
         foreach (var (target, _) in skipped)
@@ -188,52 +169,4 @@ public sealed class MissionAutopilot : Behaviour
         if (Vector3.Dot(new Vector3(d.X, 0, d.Z), forward) < 0) score += 30f + 4f * MathF.Abs(body?.ForwardSpeed ?? 0);
         return score;
     }
-
-    // ---- following the way ----
-
-    /// <summary>Puts the goal ahead on the way (round any police car in it) and caps the speed before the next turn.</summary>
-    private void Steer(Vector3 here)
-    {
-        var p = Flat(here);
-        float speed = body?.ForwardSpeed ?? 0;
-        goal!.Transform.Position = AroundPolice(p, way!.Ahead(here), speed) + new Vector3(0, here.Y, 0);
-        bool trap = Current != null && Current.Get<SpeedCaptured>() != null;
-        way.Cap(MathF.Max(cornerSpeed, way.LimitAhead(here, trap ? way.TopSpeed : MathF.Min(way.TopSpeed, cruiseSpeed))));
-    }
-
-    /// <summary>
-    /// Steers round a police car in the way: the aim moves to the side with more room; boxed in and stopped, the
-    /// car backs away for a moment.
-    /// </summary>
-    private Vector3 AroundPolice(Vector3 here, Vector3 aim, float speed)
-    {
-        if (cars == null) return aim;
-        float now = (float)Time.Time;
-        var forward = Flat(Transform.Forward);
-        if (now < backingUntil) return here - forward * 12f;
-        var dir = aim - here;
-        if (dir.LengthSquared() < 1e-4f) return aim;
-        dir = Vector3.Normalize(dir);
-        var right = new Vector3(dir.Z, 0, -dir.X);
-        bool blocked = false;
-        foreach (var police in cars.AiCar)
-        {
-            if (police == null || !police.ActiveInHierarchy) continue;
-            var rel = Flat(police.Transform.Position) - here;
-            float ahead = Vector3.Dot(rel, dir), side = Vector3.Dot(rel, right);
-            if (ahead < -1f || ahead > 20f || MathF.Abs(side) > 3.8f) continue;
-            aim += right * ((side >= 0 ? -1 : 1) * (4.2f - MathF.Abs(side)) * 1.6f);
-            if (ahead < 7f) blocked = true;
-        }
-        blockedFor = blocked && MathF.Abs(speed) < 2f ? blockedFor + Time.DeltaTime : 0;
-        if (blockedFor > 0.8f)
-        {
-            blockedFor = 0;
-            backingUntil = now + 1.6f;
-            nextPlan = backingUntil;
-        }
-        return streets?.OnStreet(aim) ?? aim;
-    }
-
-    private static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
 }

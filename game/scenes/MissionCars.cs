@@ -85,7 +85,8 @@ public static class MissionCars
         car.Add(new PoliceLightBar { red = red, blue = blue, lamp = lamp, redOn = RedOn, redOff = RedOff, blueOn = BlueOn, blueOff = BlueOff });
 
         Siren(car);
-        var chase = car.Add(new ChaseVehicle());
+        // Straight at the target only when close; otherwise the streets' way, planned afresh once it has moved 20 m.
+        var chase = car.Add(new ChaseVehicle { ArriveDistance = 0, DirectChaseDistance = 16f, CorneringSpeed = 7f, ReplanDistance = 20f });
         car.Add(new PoliceChase { driver = chase });
         car.Add(new SetValueToManager());
         CarEffectsKit.Add(car, player: false);

@@ -89,7 +89,6 @@ public static class MissionScene
             p.Transform.Rotation = Quaternion.CreateFromAxisAngle(MathUtil.Up, MathUtil.Rad(MissionContent.PoliceSpawns[k].Heading));
             spawns[k] = p;
         }
-        var goal = scene.Create("AutopilotGoal");
         yield return 0.7f;
 
         // The five garage cars, the chosen one active with its mission controller on.
@@ -101,14 +100,17 @@ public static class MissionScene
             var car = MissionCars.PlayerCar(i, out var body);
             car.Transform.Position = starts[mission]!.Transform.Position;
             car.Transform.Rotation = starts[mission]!.Transform.Rotation;
-            var chase = car.Add(new ChaseVehicle { Enabled = false });
+            // The autopilot's driving: through each pickup at speed, never straight at it, slowing for the turns.
+            var chase = car.Add(new ChaseVehicle
+            {
+                Enabled = false, ArriveDistance = 0, DirectChaseDistance = 0, CorneringSpeed = 7f, TurnRoundSpeed = 10f, ReplanInterval = 1.5f,
+            });
             var autopilot = car.Add(new MissionAutopilot
             {
                 driver = chase,
                 clock = hud.Clock,
                 missionGroups = groups,
                 traps = traps,
-                goal = goal,
                 streets = streets,
             });
             var controller = car.Add(new VehicleController());

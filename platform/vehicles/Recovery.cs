@@ -37,6 +37,9 @@ public sealed class Recovery
         BackOffSteer = steer;
     }
 
+    /// <summary>Backs off for <paramref name="seconds"/> with the wheel turned against <paramref name="steer"/>.</summary>
+    public void BackOffAgainst(float seconds, float steer) => BackOff(seconds, steer >= 0 ? -1 : 1);
+
     /// <summary>One step of backing off: false when it is not backing off; <paramref name="ended"/> on its last step.</summary>
     public bool StepBackOff(float dt, out bool ended)
     {
@@ -61,7 +64,7 @@ public sealed class Recovery
         stuck += dt;
         if (stuck <= StuckTime) return false;
         stuck = 0;
-        BackOff(BackOffTime, steer >= 0 ? -1 : 1);
+        BackOffAgainst(BackOffTime, steer);
         return true;
     }
 

@@ -7,9 +7,10 @@ namespace CashChase.Platform.Vehicles;
 /// <summary>
 /// A grid over the ground of a physics world whose free cells are the places a car fits: each cell is tested once,
 /// when a path search first reaches it, against the static solid colliders at car height. Paths are searched with A*
-/// over the 8 neighbours, never cutting a blocked corner.
+/// over the 8 neighbours, never cutting a blocked corner. As a <see cref="IRoutePlanner"/> it pulls the path taut
+/// through the free cells, so a car follows straight lines between true corners rather than a staircase of cells.
 /// </summary>
-public sealed class RoadGrid
+public sealed class RoadGrid : IRoutePlanner
 {
     private static readonly ConditionalWeakTable<PhysicsWorld, RoadGrid> Grids = new();
 
@@ -19,6 +20,7 @@ public sealed class RoadGrid
     private readonly PriorityQueue<(int, int), float> open = new();
     private readonly Dictionary<(int, int), (int, int)> cameFrom = new();
     private readonly Dictionary<(int, int), float> cost = new();
+    private readonly List<Vector3> cells = new();
     private readonly float groundY;
 
     public RoadGrid(PhysicsWorld world, float groundY, float cellSize = 4f, float clearance = 3f)
@@ -110,6 +112,54 @@ public sealed class RoadGrid
         for (var c = goal; c != start; c = cameFrom[c]) result.Add(CentreOf(c));
         result.Reverse();
         result[^1] = new Vector3(to.X, groundY, to.Z);
+    }
+
+    /// <summary>
+    /// The cell path from <paramref name="from"/> to <paramref name="to"/>, pulled taut, and on for
+    /// <paramref name="reach"/> metres along its last leg; empty when there is no way. The way ignores the heading
+    /// and speed: a grid has no lanes or turns to price.
+    /// </summary>
+    public void PlanRoute(Vector3 from, Vector3 forward, float speed, Vector3 to, float reach, List<Vector3> route)
+    {
+        FindPath(from, to, cells);
+        route.Clear();
+        if (cells.Count == 0) return;
+        var start = new Vector3(from.X, groundY, from.Z);
+        route.Add(start);
+        var anchor = start;
+        for (int k = 0; k < cells.Count; k++)
+            if (k == cells.Count - 1 || !ClearLine(anchor, cells[k + 1]))
+            {
+                route.Add(cells[k]);
+                anchor = cells[k];
+            }
+        if (reach > 0)
+        {
+            var last = route[^1] - route[^2];
+            last.Y = 0;
+            if (last.LengthSquared() > 1e-6f) route.Add(route[^1] + Vector3.Normalize(last) * reach);
+        }
+    }
+
+    /// <summary>
+    /// Whether the straight line from <paramref name="a"/> to <paramref name="b"/> keeps to cells that are free with
+    /// their four neighbours, so that it passes no nearer a wall than the path's own cell centres do. The cells at
+    /// either end are not asked: the car may stand near a wall, and the target may be in one.
+    /// </summary>
+    private bool ClearLine(Vector3 a, Vector3 b)
+    {
+        var ca = CellOf(a);
+        var cb = CellOf(b);
+        float length = Vector3.Distance(a, b);
+        int samples = (int)(length / (CellSize * 0.25f));
+        for (int i = 1; i < samples; i++)
+        {
+            var c = CellOf(Vector3.Lerp(a, b, i / (float)samples));
+            if (c == ca || c == cb) continue;
+            if (!IsFree(c) || !IsFree((c.X + 1, c.Z)) || !IsFree((c.X - 1, c.Z)) || !IsFree((c.X, c.Z + 1)) || !IsFree((c.X, c.Z - 1)))
+                return false;
+        }
+        return true;
     }
 
     private (int, int) NearestFree((int X, int Z) c)
