@@ -41,7 +41,7 @@ public sealed class ChaseVehicle : Behaviour, IVehicleDriver
 
     private VehicleBody? body;
     private ChaseTargetHolder? holder;
-    private readonly DrivingRoute route = new();
+    private DrivingRoute route = new();
     private float replanTimer, blockedFor;
     private Vector3 plannedGoal;
     private Transform? plannedTarget;
@@ -72,7 +72,7 @@ public sealed class ChaseVehicle : Behaviour, IVehicleDriver
     {
         body = null;
         holder = null;
-        route.Clear();
+        route = new DrivingRoute();
         plannedTarget = null;
         replanTimer = 0;
         recovery = new Recovery();

@@ -31,13 +31,6 @@ public sealed class DrivingRoute
         leg = 0;
     }
 
-    public void Clear()
-    {
-        points.Clear();
-        along.Clear();
-        leg = 0;
-    }
-
     /// <summary>Whether the car is farther than <paramref name="tolerance"/> from the leg it is on (never, without a leg).</summary>
     public bool OffRoute(Vector3 here, float tolerance) =>
         points.Count >= 2 && DistanceToLeg(Flat(here), Math.Min(leg, points.Count - 2), out _) > tolerance;
