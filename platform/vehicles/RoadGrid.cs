@@ -142,22 +142,28 @@ public sealed class RoadGrid : IRoutePlanner
     }
 
     /// <summary>
-    /// Whether the straight line from <paramref name="a"/> to <paramref name="b"/> keeps to cells that are free with
-    /// their four neighbours, so that it passes no nearer a wall than the path's own cell centres do. The cells at
-    /// either end are not asked: the car may stand near a wall, and the target may be in one.
+    /// Whether a corridor 3 m wide along the straight line from <paramref name="a"/> to <paramref name="b"/> keeps to
+    /// free cells: any point of a free cell lies 1 m or more from a wall, so the line itself keeps 2.5 m clear. The
+    /// cells at either end are not asked: the car may stand near a wall, and the target may be in one.
     /// </summary>
     private bool ClearLine(Vector3 a, Vector3 b)
     {
         var ca = CellOf(a);
         var cb = CellOf(b);
-        float length = Vector3.Distance(a, b);
+        var d = b - a;
+        d.Y = 0;
+        float length = d.Length();
+        if (length < 1e-3f) return true;
+        var side = new Vector3(d.Z, 0, -d.X) / length * 1.5f;
         int samples = (int)(length / (CellSize * 0.25f));
         for (int i = 1; i < samples; i++)
         {
-            var c = CellOf(Vector3.Lerp(a, b, i / (float)samples));
-            if (c == ca || c == cb) continue;
-            if (!IsFree(c) || !IsFree((c.X + 1, c.Z)) || !IsFree((c.X - 1, c.Z)) || !IsFree((c.X, c.Z + 1)) || !IsFree((c.X, c.Z - 1)))
-                return false;
+            var p = a + d * (i / (float)samples);
+            for (int s = -1; s <= 1; s++)
+            {
+                var c = CellOf(p + side * s);
+                if (c != ca && c != cb && !IsFree(c)) return false;
+            }
         }
         return true;
     }
