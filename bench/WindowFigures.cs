@@ -76,6 +76,7 @@ public static class WindowFigures
 
             var gaps = new List<double>();
             long before = GC.GetAllocatedBytesForCurrentThread();
+            var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
             var sw = Stopwatch.StartNew();
             double last = 0, calls = 0;
             while (sw.Elapsed.TotalSeconds < seconds)
@@ -94,6 +95,8 @@ public static class WindowFigures
             Program.Print("p99", gaps[(int)(gaps.Count * 0.99)], "ms");
             Program.Print("alloc", allocated / (double)gaps.Count, "bytes");
             Program.Print("calls", calls / gaps.Count, "draws");
+            // Processor time of all threads (the software renderer's included): steadier than the frame rate on a shared machine.
+            Program.Print("cpu", (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalMilliseconds / gaps.Count, "ms");
         }
         return 0;
     }

@@ -7,7 +7,7 @@ namespace CashChase.Platform.Desktop;
 internal sealed unsafe class LitShader : IDisposable
 {
     private readonly int textured;
-    private readonly int shadowStaticVP, shadowMovingVP, shadowOffset, shadowMode;
+    private readonly int shadowStaticVP, shadowMovingScale, shadowMovingBias, shadowOffset, shadowMode;
     private readonly int sunDir, sunColor, ambient, viewPos, fogColor, fogRange, emissive, uvScale, lightCount, lightPos, lightColor, lightRange;
     private float lastEmissive = -1, lastTextured = -1;
     private Vector2 lastUvScale = new(-1);
@@ -40,7 +40,8 @@ internal sealed unsafe class LitShader : IDisposable
         lightRange = Loc("lightRange");
         textured = Loc("textured");
         shadowStaticVP = Loc("shadowStaticVP");
-        shadowMovingVP = Loc("shadowMovingVP");
+        shadowMovingScale = Loc("shadowMovingScale");
+        shadowMovingBias = Loc("shadowMovingBias");
         shadowOffset = Loc("shadowOffset");
         shadowMode = Loc("shadowMode");
         // raylib binds a material's maps to the samplers named in these slots, on texture units 1 and 2.
@@ -83,8 +84,9 @@ internal sealed unsafe class LitShader : IDisposable
         Material.Maps[(int)MaterialMapIndex.Normal].Texture = f.Mode > 1 ? f.Moving : white;
         if (f.Mode == 0) return;
         Raylib.SetShaderValueMatrix(Shader, shadowStaticVP, f.StaticViewProjection);
-        Raylib.SetShaderValueMatrix(Shader, shadowMovingVP, f.MovingViewProjection);
-        Raylib.SetShaderValue(Shader, shadowOffset, f.Offsets, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(Shader, shadowMovingScale, f.MovingScale, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, shadowMovingBias, f.MovingBias, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, shadowOffset, f.Offset, ShaderUniformDataType.Float);
     }
 
     /// <summary>The surface of the next draw; <paramref name="texture"/> null for plain colour (no texture read per pixel).</summary>

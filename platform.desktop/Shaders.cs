@@ -12,35 +12,26 @@ internal static class Shaders
 
     private const string Lighting = """
         uniform vec3 sunDir;
-        uniform vec3 sunColor;
         uniform vec3 ambient;
         uniform float emissive;
         uniform int lightCount;
         uniform vec3 lightPos[4];
         uniform vec3 lightColor[4];
         uniform float lightRange[4];
-        out vec3 fragSun;
+        out float fragSun;
         #ifdef SHADOWS
-        uniform mat4 shadowStaticVP;
-        uniform mat4 shadowMovingVP;
-        uniform vec2 shadowOffset;
-        out vec3 fragShadowStatic;
-        out vec3 fragShadowMoving;
-        // Where a point lies in the two shadow maps, pushed out along its normal by about a texel so that
-        // surfaces do not shadow themselves.
-        void shadowCoords(vec3 p, vec3 n)
-        {
-            vec4 s = shadowStaticVP * vec4(p + n * shadowOffset.x, 1.0);
-            fragShadowStatic = s.xyz * 0.5 + 0.5;
-            vec4 m = shadowMovingVP * vec4(p + n * shadowOffset.y, 1.0);
-            fragShadowMoving = m.xyz * 0.5 + 0.5;
-        }
+        uniform float shadowOffset;
         #endif
+        // The light at a vertex apart from the sun, whose share (fragSun) the fragment shader adds after its
+        // shadow test. With shadows, fragPosition is pushed out along the normal by about a texel of the still
+        // map, so that surfaces do not shadow themselves (the fog does not notice a few centimetres).
         vec3 lightAt(vec3 p, vec3 n)
         {
-            fragSun = emissive > 0.5 ? vec3(0.0) : sunColor * max(dot(n, -sunDir), 0.0);
+            fragSun = emissive > 0.5 ? 0.0 : max(dot(n, -sunDir), 0.0);
             #ifdef SHADOWS
-            shadowCoords(p, n);
+            fragPosition = p + n * shadowOffset;
+            #else
+            fragPosition = p;
             #endif
             if (emissive > 0.5) return vec3(1.0);
             vec3 light = ambient;
@@ -76,7 +67,6 @@ internal static class Shaders
         {
             vec3 p = vec3(matModel * vec4(vertexPosition, 1.0));
             vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragPosition = p;
             fragTexCoord = vertexTexCoord * uvScale;
             fragColor = vertexColor * colDiffuse;
             fragLight = lightAt(p, n);
@@ -111,7 +101,6 @@ internal static class Shaders
             mat3 l = mat3(m);
             vec3 s2 = vec3(dot(l[0], l[0]), dot(l[1], l[1]), dot(l[2], l[2]));
             vec3 n = normalize(l * (vertexNormal / max(s2, vec3(1e-8))));
-            fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord * uvScale;
             fragLight = lightAt(world.xyz, n);
             gl_Position = mvp * world;
@@ -155,14 +144,16 @@ internal static class Shaders
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec3 fragLight;
-        in vec3 fragSun;
+        in float fragSun;
         uniform sampler2D texture0;
+        uniform vec3 sunColor;
         #ifdef SHADOWS
-        in vec3 fragShadowStatic;
-        in vec3 fragShadowMoving;
         uniform sampler2D shadowStatic;
         uniform sampler2D shadowMoving;
         uniform int shadowMode;
+        uniform mat4 shadowStaticVP;
+        uniform vec3 shadowMovingScale;
+        uniform vec3 shadowMovingBias;
         #endif
         uniform float textured;
         uniform vec3 viewPos;
@@ -174,24 +165,25 @@ internal static class Shaders
             vec4 base = fragColor;
             if (textured > 0.5) base *= texture(texture0, fragTexCoord);
             // Sunlight reaches the point unless the sun's depth map holds something nearer the sun: the map of
-            // what stands still, then the small one of what moves around the view.
+            // what stands still, then the small one of what moves around the view. Both look down the sun, so a
+            // point's place in the second follows from its place in the first by a scale and a shift.
             // Light from the rest of the sky keeps a share of the sun in the shade.
             const float ShadowLight = 0.25;
-            float sun = 1.0;
+            float sun = fragSun;
             #ifdef SHADOWS
-            if (shadowMode > 0 && fragSun.r + fragSun.g + fragSun.b > 0.0)
+            if (shadowMode > 0 && sun > 0.0)
             {
-                vec3 s = fragShadowStatic;
-                if (s.x > 0.0 && s.x < 1.0 && s.y > 0.0 && s.y < 1.0 && s.z < 1.0 && texture(shadowStatic, s.xy).r < s.z) sun = ShadowLight;
-                vec3 m = fragShadowMoving;
-                if (shadowMode > 1 && sun > 0.5 && m.x > 0.0 && m.x < 1.0 && m.y > 0.0 && m.y < 1.0 && m.z < 1.0 &&
-                    texture(shadowMoving, m.xy).r < m.z) sun = ShadowLight;
+                vec3 s = (shadowStaticVP * vec4(fragPosition, 1.0)).xyz * 0.5 + 0.5;
+                if (s.x > 0.0 && s.x < 1.0 && s.y > 0.0 && s.y < 1.0 && s.z < 1.0 && texture(shadowStatic, s.xy).r < s.z) sun *= ShadowLight;
+                vec3 m = s * shadowMovingScale + shadowMovingBias;
+                if (shadowMode > 1 && sun == fragSun && m.x > 0.0 && m.x < 1.0 && m.y > 0.0 && m.y < 1.0 && m.z < 1.0 &&
+                    texture(shadowMoving, m.xy).r < m.z) sun *= ShadowLight;
             }
             #endif
             float fog = 0.0;
             if (fogRange.y > fogRange.x)
                 fog = clamp((length(viewPos - fragPosition) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
-            finalColor = vec4(mix(base.rgb * (fragLight + fragSun * sun), fogColor, fog), base.a);
+            finalColor = vec4(mix(base.rgb * (fragLight + sunColor * sun), fogColor, fog), base.a);
         }
         """;
 }

@@ -11,8 +11,11 @@ internal struct ShadowFrame
     public Texture2D Static, Moving;
     public Matrix4x4 StaticViewProjection, MovingViewProjection;
 
-    /// <summary>How far each map's look-up is pushed out along the surface normal (about a texel and a half).</summary>
-    public Vector2 Offsets;
+    /// <summary>Where a point lies in the moving map (0..1 cube) given where it lies in the still one: s * scale + bias.</summary>
+    public Vector3 MovingScale, MovingBias;
+
+    /// <summary>How far the look-ups are pushed out along the surface normal (about a texel and a half of the still map).</summary>
+    public float Offset;
 }
 
 /// <summary>
@@ -133,7 +136,16 @@ internal sealed class ShadowPass : IDisposable
     /// <summary>Binds the frame's own target again: <paramref name="framebuffer"/> (0 the window) of the given size.</summary>
     public void Finish(uint framebuffer, int width, int height)
     {
-        frame.Offsets = new Vector2(2f * staticRadius / Math.Max(1, staticSize) * 1.5f, 2f * MovingHalfSize / Math.Max(1, movingSize) * 1.5f);
+        frame.Offset = 2f * staticRadius / Math.Max(1, staticSize) * 1.5f;
+        if (frame.Mode > 1)
+        {
+            // Both maps look down the sun, so from one to the other is a scale and a shift per axis (in -1..1).
+            Matrix4x4.Invert(Matrix4x4.Transpose(frame.StaticViewProjection), out var fromStatic);
+            var q = fromStatic * Matrix4x4.Transpose(frame.MovingViewProjection);
+            var scale = new Vector3(q.M11, q.M22, q.M33);
+            frame.MovingScale = scale;
+            frame.MovingBias = (new Vector3(q.M41, q.M42, q.M43) - scale + Vector3.One) * 0.5f;
+        }
         if (framebuffer != 0) Rlgl.EnableFramebuffer(framebuffer);
         else Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, width, height);
