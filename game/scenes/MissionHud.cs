@@ -35,13 +35,14 @@ public static class MissionHud
         var target = UiKit.Label(canvas, "targetText", "Target: $0", ax: 0, ay: 0, x: 36, y: 84, w: 320, h: 32, size: 24, color: Palette.Text,
             align: TextAlign.Left, bold: true);
 
-        // The clock and the date, top centre.
-        var clockPill = UiKit.Box(canvas, "ClockPill", ax: 0.5f, ay: 0, x: 0, y: 14, w: 230, h: 66, color: Plate, radius: 33);
-        UiKit.Picture(clockPill, "ClockIcon", MissionArt.IconClock, ax: 0, ay: 0.5f, x: 12, y: 0, w: 46, h: 46);
-        var clockText = UiKit.Label(clockPill, "gameTimerText", "05:00", ax: 0, ay: 0.5f, x: 64, y: 0, w: 156, h: 54, size: 46, color: Palette.Gold,
+        // The clock and, under it on the same plate, the date, top centre: the date on its own floated over the
+        // world and lay across the speed cameras' signs as they came up the screen.
+        var clockPill = UiKit.Box(canvas, "ClockPill", ax: 0.5f, ay: 0, x: 0, y: 14, w: 230, h: 86, color: Plate, radius: 30);
+        UiKit.Picture(clockPill, "ClockIcon", MissionArt.IconClock, ax: 0, ay: 0, x: 12, y: 9, w: 46, h: 46);
+        var clockText = UiKit.Label(clockPill, "gameTimerText", "05:00", ax: 0, ay: 0, x: 64, y: 5, w: 156, h: 54, size: 46, color: Palette.Gold,
             align: TextAlign.Left, bold: true);
         var clock = clockPill.Add(new GameTimerScript { gameTimerText = clockText, gameTimer = MissionContent.BaseTime });
-        var date = UiKit.Label(canvas, "DateTime", "", ax: 0.5f, ay: 0, x: 0, y: 84, w: 300, h: 26, size: 20, color: Palette.TextSoft);
+        var date = UiKit.Label(clockPill, "DateTime", "", ax: 0.5f, ay: 1, x: 0, y: -6, w: 214, h: 22, size: 17, color: Palette.TextSoft);
 
         // Bounties, top right; the bounty text lives on its icon's plate, so hiding the icon hides the count.
         var bountyPlate = UiKit.Box(canvas, "bountiesImage", ax: 1, ay: 0, x: -176, y: 18, w: 170, h: 60, color: Plate, radius: 30);
