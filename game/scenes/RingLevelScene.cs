@@ -267,7 +267,9 @@ public static class RingLevelScene
         var arrow = car.AddChild("Arrow");
         arrow.Tag = "Arrow";
         arrow.Add(new DirectionalArrowScript { damping = 6 });
-        arrow.Transform.LocalPosition = new Vector3(0, 2.7f, 0.8f);
+        // High over the roof, its tail above the chase camera's eye: everything on the road ahead (the ghost above
+        // all) lies below the eye, so an arrow lower down sat on the road's vanishing point and hid it.
+        arrow.Transform.LocalPosition = new Vector3(0, 4.4f, 0.8f);
         // A flat arrow, its tip raised, so that the chase camera behind and above sees its face even when it points
         // straight ahead.
         var model = arrow.AddChild("Model");
