@@ -350,8 +350,10 @@ public static class CityBuilder
         {
             float a = i / 90f * MathF.PI * 2;
             float r = d + 28 + (float)rng.NextDouble() * 30;
-            var at = new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * r;
-            at = Vector3.Clamp(at, new Vector3(-d - 60), new Vector3(d + 60));
+            // On a square ring round the square wall: a round one passes inside the wall near the corners, where its
+            // trees stood through the tunnel on the outer road.
+            var dir = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
+            var at = dir / MathF.Max(MathF.Abs(dir.X), MathF.Abs(dir.Z)) * r;
             var crown = edge.AddChild("Far Tree");
             float s = 1.2f + (float)rng.NextDouble();
             crown.Transform.Position = at + new Vector3(0, 3.5f * s, 0);
