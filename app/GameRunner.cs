@@ -58,8 +58,12 @@ internal static class GameRunner
             return ExitCodes.BadUsage;
         }
 
+        // The display is checked on the side while the data folder, the log and the engine are made (disposed last,
+        // after everything else: it waits for a check still running).
+        using var displayCheck = o.Headless ? null : Platform.Desktop.DesktopHost.CheckDisplayAhead();
         GameLog? log = null;
         FolderLock? folderLock = null;
+        Task<Scene>? building = null;
         IHost? windowHost = null;
         WavRecorder? recorder = null;
         ScriptPlayer? player = null;
@@ -115,8 +119,11 @@ internal static class GameRunner
                 engine.Audio.SinkFailed += (sink, e) => log.Write($"The sound recording stopped: {e.Message}");
             }
 
+            Scene start;
             if (!o.Headless)
             {
+                // The start scene is built on a worker while the window opens: a scene does nothing until it starts.
+                building = Task.Run(() => engine.Scenes.Build(startIndex.Value));
                 try
                 {
                     windowHost = CreateWindowHost(engine.Display, engine.Graphics.AntiAliasing);
@@ -129,10 +136,12 @@ internal static class GameRunner
                 }
                 engine.Host = windowHost;
                 WatchForDisplayLoss(engine, stderr);
+                start = building.GetAwaiter().GetResult();
             }
+            else start = engine.Scenes.Build(startIndex.Value);
 
             log.Debug($"start scene {startIndex}");
-            engine.Scenes.LoadNow(startIndex.Value);
+            engine.Scenes.StartBuilt(start);
             if (script != null) player = new ScriptPlayer(engine, script);
             started?.Invoke(engine);
 
@@ -149,6 +158,8 @@ internal static class GameRunner
         }
         finally
         {
+            // A build that is not wanted any more (no window could open) ends before the log closes under it.
+            if (building != null) Task.WhenAny(building).Wait();
             player?.Dispose();
             recorder?.Dispose();
             (windowHost as IDisposable)?.Dispose();

@@ -61,6 +61,12 @@ public sealed unsafe class DesktopHost : IHost, IDisposable
     public static string? LastFailureReason { get; private set; }
 
     /// <summary>
+    /// Starts the next <see cref="TryOpen"/>'s check of the display on a thread of its own, so that it runs while the
+    /// caller gets the game ready. Dispose the result before the process ends (it waits for a check still running).
+    /// </summary>
+    public static IDisposable CheckDisplayAhead() => DisplayProbe.Begin();
+
+    /// <summary>
     /// Opens the window, or explains in <paramref name="error"/> (one line, the same for every cause) that no
     /// window can be opened; <see cref="LastFailureReason"/> then says why. Never takes the process down.
     /// </summary>

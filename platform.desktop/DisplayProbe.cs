@@ -14,9 +14,33 @@ internal static unsafe class DisplayProbe
     private const int GlxContextMajor = 0x2091, GlxContextMinor = 0x2092, GlxContextProfileMask = 0x9126, GlxCoreProfileBit = 1;
 
     private static volatile bool xErrorSeen;
+    private static Task<string?>? ahead;
+
+    /// <summary>
+    /// Starts the check on a thread of its own; the next <see cref="WhyNoWindow"/> takes its answer. Loading the
+    /// OpenGL driver is most of the check's time, and it can run while the caller prepares other things. Disposing
+    /// the result waits for a check still running: a process must not end while the driver loads.
+    /// </summary>
+    public static IDisposable Begin()
+    {
+        var check = Task.Factory.StartNew(Check, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        ahead = check;
+        return new Settled(check);
+    }
+
+    private sealed class Settled(Task check) : IDisposable
+    {
+        public void Dispose() => Task.WhenAny(check).Wait();
+    }
 
     /// <summary>Null when a window can be opened; otherwise why not.</summary>
     public static string? WhyNoWindow()
+    {
+        var started = Interlocked.Exchange(ref ahead, null);
+        return started != null ? started.GetAwaiter().GetResult() : Check();
+    }
+
+    private static string? Check()
     {
         string? display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))

@@ -11,6 +11,24 @@ public static class Art
 
     private static Picture Cached(string name, Func<Picture> draw) => Cache.Get(name, draw);
 
+    /// <summary>
+    /// Draws the hub's larger pictures on worker threads, side by side, once a process: the hub's first build then
+    /// finds most of them drawn (drawn one after another they take longer than the rest of the build).
+    /// </summary>
+    public static void DrawHubAhead()
+    {
+        if (Interlocked.Exchange(ref hubDrawnAhead, 1) == 1) return;
+        Func<Picture>[] pictures =
+        [
+            () => TurntableTop, () => SkylineBackground, () => IconSoundOn, () => Logo, () => IconTrophy,
+            () => TutorialBoss, () => TutorialPolice, () => TutorialThief, () => TutorialMissions, () => SmokePuff,
+            () => WorldDowntown, () => WorldStreetRacing, () => WorldDesert, () => IconTilt, () => ModeMark(300, 208),
+        ];
+        foreach (var picture in pictures) Task.Run(picture);
+    }
+
+    private static int hubDrawnAhead;
+
     /// <summary>A vertical gradient with a city skyline at the bottom, behind menus and loading screens.</summary>
     public static Picture SkylineBackground => Cached("skyline", () =>
     {

@@ -8,6 +8,7 @@ public static class GameSetup
 {
     public static void Install(Engine engine)
     {
+        Art.DrawHubAhead();
         SceneTable.Register(engine);
         LoadingScreenResource.Register(engine);
         GraphicsQualitySetting.Install(engine);

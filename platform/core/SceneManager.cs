@@ -93,10 +93,24 @@ public sealed class SceneManager
     }
 
     /// <summary>Builds and starts a scene at once (start-up and tests).</summary>
-    public void LoadNow(int buildIndex)
+    public void LoadNow(int buildIndex) => StartBuilt(Build(buildIndex));
+
+    /// <summary>
+    /// Builds a scene of the table without starting it: nothing in it runs, and the engine does not see it, until
+    /// <see cref="StartBuilt"/>. A build changes only its own new scene, so it may run on another thread while this
+    /// engine runs no frames (the start-up builds the first scene while the window opens).
+    /// </summary>
+    public Scene Build(int buildIndex)
     {
         var entry = Entry(buildIndex) ?? throw new ArgumentException($"No scene at build index {buildIndex}.");
-        Swap(BuildAll(entry));
+        return BuildAll(entry);
+    }
+
+    /// <summary>Starts a scene made by <see cref="Build"/> in place of the running one.</summary>
+    public void StartBuilt(Scene scene)
+    {
+        if (scene.Engine != engine || scene.IsLive) throw new ArgumentException("The scene was not built by this engine, or it runs already.");
+        Swap(scene);
     }
 
     public void LoadNow(string name)

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Security.Cryptography;
 using System.Text;
 
 namespace CashChase.Platform.Prefs;
@@ -31,7 +30,7 @@ internal static class PrefsFileFormat
     public static string Checksum(ReadOnlySpan<byte> bytes)
     {
         Span<byte> hash = stackalloc byte[32];
-        SHA256.HashData(bytes, hash);
+        Sha256.Hash(bytes, hash);
         return Convert.ToHexStringLower(hash[..8]);
     }
 

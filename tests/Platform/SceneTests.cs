@@ -57,6 +57,24 @@ public class SceneTests
         Assert.Contains("b1:first", calls);
     }
 
+    [Fact]
+    public async Task A_scene_built_on_another_thread_does_nothing_until_it_is_started()
+    {
+        rig.Engine.Scenes.LoadNow("A");
+        var built = await Task.Run(() => rig.Engine.Scenes.Build(1));
+
+        Assert.Equal(["a:created", "a:activated"], calls);
+        Assert.False(built.IsLive);
+        Assert.Equal("A", rig.Scene.Name);
+        Assert.Null(rig.Engine.Scenes.FindByName("b1"));
+
+        rig.Engine.Scenes.StartBuilt(built);
+        Assert.Same(built, rig.Scene);
+        Assert.Equal(["a:deactivated", "a:destroyed", "b1:created", "b1:activated"], calls.Skip(2).Take(4));
+        Assert.Throws<ArgumentException>(() => rig.Engine.Scenes.StartBuilt(built));
+        Assert.Throws<ArgumentException>(() => new Rig().Engine.Scenes.StartBuilt(rig.Engine.Scenes.Build(0)));
+    }
+
     [Theory]
     [InlineData("Level 99", false)]
     [InlineData("7", false)]
