@@ -36,6 +36,8 @@ public static class GameScenes
         // bring a window the bench opened at another size back to it at the first frame.
         if (host != null) engine.Display.WindowSize = host.ScreenSize;
         prepare?.Invoke(engine);
+        // A known quality (BENCH_QUALITY's or the default): the game's own pick for the machine would change it while measured.
+        engine.Graphics.Override ??= Platform.Render.GraphicsSettings.DefaultQuality;
         return engine;
     }
 

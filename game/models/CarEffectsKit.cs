@@ -1,4 +1,5 @@
 using System.Numerics;
+using CashChase.Game.Flow;
 using CashChase.Game.Missions;
 using CashChase.Platform;
 using CashChase.Platform.Render;
@@ -96,10 +97,14 @@ public static class CarEffectsKit
         return fx;
     }
 
-    /// <summary>The scene's skid marks and pickup burst; wires the burst to the player's car when given.</summary>
+    /// <summary>
+    /// The scene's skid marks and pickup burst (wired to the player's car when given), and the probe that picks the
+    /// graphics quality of a machine on its first drive.
+    /// </summary>
     public static ParticleEmitter Scene(Scene scene, params SceneObject?[] playerCars)
     {
         scene.Create("SkidMarks").Add(new SkidMarks());
+        scene.Create("QualityProbe").Add(new QualityProbe());
         var burst = scene.Create("PickupBursts").Add(new ParticleEmitter
         {
             MaxParticles = 200,

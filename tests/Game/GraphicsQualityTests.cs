@@ -35,4 +35,65 @@ public class GraphicsQualityTests
         Assert.Equal(GraphicsQuality.Low, engine.Graphics.Quality);
         Assert.False(engine.Graphics.Shadows);
     }
+
+    /// <summary>A driving scene with the probe, run on a fake clock: a second of slow loading frames, then steady ones of <paramref name="frame"/> s.</summary>
+    private static Engine Drive(float frame, string? stored = null, GraphicsQuality? run = null, float seconds = 8f,
+        Action<Engine, double>? during = null)
+    {
+        var engine = new Engine(new EngineOptions());
+        if (stored != null) engine.Prefs.SetString(GraphicsQualitySetting.Key, stored);
+        engine.Graphics.Override = run;
+        GraphicsQualitySetting.Install(engine);
+        engine.Scenes.StartScene("drive", s => s.Create("probe").Add(new QualityProbe()));
+        for (double t = 0; t < 1; t += 0.25) engine.RunFrame(0.25f);
+        for (double t = 1; t < seconds; t += frame)
+        {
+            engine.RunFrame(frame);
+            during?.Invoke(engine, t);
+        }
+        return engine;
+    }
+
+    [Theory]
+    [InlineData(1 / 60f, "medium", GraphicsQuality.Medium)]
+    [InlineData(1 / 48f, "medium", GraphicsQuality.Medium)]
+    [InlineData(1 / 40f, "low", GraphicsQuality.Low)]
+    [InlineData(1 / 20f, "low", GraphicsQuality.Low)]
+    public void AFirstDriveStepsDownWhenFramesAreTooSlowAndRemembersTheChoice(float frame, string stored, GraphicsQuality quality)
+    {
+        var engine = Drive(frame);
+        Assert.Equal(stored, engine.Prefs.GetString(GraphicsQualitySetting.Key, ""));
+        Assert.Equal(quality, engine.Graphics.Quality);
+        Assert.Contains(engine.Log.Lines, l => l.Contains($"Graphics quality: {stored} chosen"));
+    }
+
+    [Fact]
+    public void NothingIsDecidedBeforeTheMeasuredSeconds()
+    {
+        var engine = Drive(1 / 20f, seconds: QualityProbe.SettleSeconds + QualityProbe.MeasureSeconds * 0.8f);
+        Assert.Equal("", engine.Prefs.GetString(GraphicsQualitySetting.Key, ""));
+        Assert.Equal(GraphicsQuality.Medium, engine.Graphics.Quality);
+    }
+
+    [Theory]
+    [InlineData("high", null, "high", GraphicsQuality.High)]
+    [InlineData("medium", null, "medium", GraphicsQuality.Medium)]
+    [InlineData(null, GraphicsQuality.High, "", GraphicsQuality.High)]
+    public void AStoredChoiceOrOneForTheRunIsNeverOverridden(string? stored, GraphicsQuality? run, string storedAfter, GraphicsQuality quality)
+    {
+        var engine = Drive(1 / 15f, stored, run);
+        Assert.Equal(storedAfter, engine.Prefs.GetString(GraphicsQualitySetting.Key, ""));
+        Assert.Equal(quality, engine.Graphics.Quality);
+        Assert.DoesNotContain(engine.Log.Lines, l => l.Contains("chosen for this machine"));
+    }
+
+    [Fact]
+    public void APlayersChoiceDuringTheMeasurementStands()
+    {
+        var engine = Drive(1 / 15f, during: (e, t) =>
+        {
+            if (t >= 4 && e.Prefs.GetString(GraphicsQualitySetting.Key, "") == "") e.Prefs.SetString(GraphicsQualitySetting.Key, "high");
+        });
+        Assert.Equal("high", engine.Prefs.GetString(GraphicsQualitySetting.Key, ""));
+    }
 }
