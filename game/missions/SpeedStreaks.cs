@@ -12,7 +12,7 @@ namespace CashChase.Game.Missions;
 public sealed class SpeedStreaks : Behaviour
 {
     public ParticleEmitter? streaks;
-    public float perSecond = 110f;
+    public float perSecond = 220f;
 
     private VehicleBody? car;
     private float owed;
@@ -36,9 +36,9 @@ public sealed class SpeedStreaks : Behaviour
         {
             owed -= 1f;
             float angle = Next() * MathF.PI * 2;
-            float depth = 6f + 6f * Next();
-            // 70 to 95 percent of the way out to the view's border at that depth.
-            float reach = depth * tanV * (0.7f + 0.25f * Next());
+            float depth = 5f + 6f * Next();
+            // 60 to 95 percent of the way out to the view's border at that depth.
+            float reach = depth * tanV * (0.6f + 0.35f * Next());
             var at = new Vector3(MathF.Cos(angle) * reach * 1.6f, MathF.Sin(angle) * reach, depth);
             // Rushing past at speed s, a point at depth z drifts outward on screen as if it moved sideways by x s / z.
             float s = 12f + 0.4f * car.ForwardSpeed;

@@ -132,15 +132,15 @@ public static class CarEffectsKit
     {
         var streaks = Emitter(camera, "SpeedStreaks", Vector3.Zero, new ParticleEmitter
         {
-            MaxParticles = 120,
+            MaxParticles = 160,
             Emitting = false,
-            LifetimeMin = 0.18f,
-            LifetimeMax = 0.26f,
-            StartSize = 0.07f,
-            EndSize = 0.05f,
-            SizeJitter = 0.5f,
-            StartColor = Color.White.WithAlpha(0.85f),
-            EndColor = Color.White.WithAlpha(0.1f),
+            LifetimeMin = 0.2f,
+            LifetimeMax = 0.3f,
+            StartSize = 0.12f,
+            EndSize = 0.08f,
+            SizeJitter = 0.4f,
+            StartColor = Color.White.WithAlpha(0.95f),
+            EndColor = Color.White.WithAlpha(0.35f),
             Space = ParticleSpace.Local,
             Stretch = 0.16f,
         });
