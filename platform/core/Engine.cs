@@ -169,6 +169,12 @@ public sealed class Engine
         }
     }
 
+    /// <summary>
+    /// Goes up whenever a transform of an object in one of the engine's scenes changes, so that a physics world can
+    /// tell that nothing has moved since it last read the transforms in.
+    /// </summary>
+    internal int TransformStamp;
+
     internal void QueueFirstFrame(Behaviour b)
     {
         if (b.Stage == BehaviourStage.Queued) return;

@@ -140,6 +140,7 @@ public sealed class Transform
     internal void Touch()
     {
         Version++;
+        if (Owner.Scene is { } scene) scene.Engine.TransformStamp++;
         var children = Owner.ChildList;
         for (int i = 0; i < children.Count; i++)
             children[i].Transform.Touch();

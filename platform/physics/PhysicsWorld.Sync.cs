@@ -13,10 +13,13 @@ namespace CashChase.Platform.Physics;
 /// </summary>
 public sealed partial class PhysicsWorld
 {
+    private int syncedStamp = -1;
+
     /// <summary>Builds the shapes of added or changed colliders and syncs moved transforms in.</summary>
     private void Flush()
     {
-        if (dirty.Count > 0)
+        bool changed = dirty.Count > 0;
+        if (changed)
         {
             dirtyBatch.Clear();
             dirtyBatch.AddRange(dirty);
@@ -29,6 +32,10 @@ public sealed partial class PhysicsWorld
         }
         foreach (var rb in bodies)
             if (rb.MassDirty) rb.ApplyMass();
+        // Queries between steps come many to a frame: read the transforms in only when one has moved since.
+        int stamp = Scene.Engine.TransformStamp;
+        if (!changed && stamp == syncedStamp) return;
+        syncedStamp = stamp;
         SyncTransformsIn();
     }
 

@@ -42,7 +42,8 @@ public sealed class ChaseVehicle : Behaviour, IVehicleDriver
     private VehicleBody? body;
     private ChaseTargetHolder? holder;
     private DrivingRoute route = new();
-    private float replanTimer, blockedFor;
+    private float replanTimer, blockedFor, leftWhisker, rightWhisker;
+    private bool rightSide;
     private Vector3 plannedGoal;
     private Transform? plannedTarget;
     private Recovery recovery = new();
@@ -74,7 +75,7 @@ public sealed class ChaseVehicle : Behaviour, IVehicleDriver
         holder = null;
         route = new DrivingRoute();
         plannedTarget = null;
-        replanTimer = 0;
+        replanTimer = leftWhisker = rightWhisker = 0;
         recovery = new Recovery();
     }
 
@@ -141,8 +142,11 @@ public sealed class ChaseVehicle : Behaviour, IVehicleDriver
         float angle = dir.LengthSquared() < 1e-4f ? 0 : MathF.Atan2(Vector3.Dot(dir, right), Vector3.Dot(dir, fwd));
         var input = new VehicleInput { Steer = Math.Clamp(angle * 2.2f, -1, 1) };
 
-        // Whiskers: steer away from a wall just ahead.
-        float avoid = Whisker(world, pos, fwd, right, 0.45f) - Whisker(world, pos, fwd, right, -0.45f);
+        // Whiskers: steer away from a wall just ahead. One side is felt each step, in turn, the other remembered.
+        rightSide = !rightSide;
+        if (rightSide) rightWhisker = Whisker(world, pos, fwd, right, 0.45f);
+        else leftWhisker = Whisker(world, pos, fwd, right, -0.45f);
+        float avoid = rightWhisker - leftWhisker;
         input.Steer = Math.Clamp(input.Steer - avoid * 0.8f, -1, 1);
 
         float wanted = MathF.Abs(angle) > 0.5f ? CorneringSpeed : vb.Tuning.MaxSpeed;

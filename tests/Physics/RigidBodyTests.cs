@@ -162,6 +162,28 @@ public class RigidBodyTests
         Assert.Equal(9.5f, hit.Distance, 3);
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void Queries_between_steps_see_what_moved_since_the_last_one(bool dynamic, bool moveParent)
+    {
+        var f = new PhysicsFixture(s =>
+        {
+            var holder = s.Create("Holder");
+            var box = PhysicsFixture.Box(s, "Box", Vector3.Zero, Vector3.One, dynamic);
+            box.SetParent(holder);
+        });
+        f.Frames();
+        var holder = f.Scene.Roots[0];
+        Assert.True(f.World.Raycast(new Vector3(0, 10, 0), -MathUtil.Up, 20, out _));
+        // Nothing moved: the next query must not read stale poses either way.
+        Assert.True(f.World.Raycast(new Vector3(0, 10, 0), -MathUtil.Up, 20, out _));
+        (moveParent ? holder : holder.GetChild(0)).Transform.Position = new Vector3(10, 0, 0);
+        Assert.False(f.World.Raycast(new Vector3(0, 10, 0), -MathUtil.Up, 20, out _));
+        Assert.True(f.World.Raycast(new Vector3(10, 10, 0), -MathUtil.Up, 20, out _));
+    }
+
     [Fact]
     public void Raycast_ignores_the_given_object_and_triggers()
     {
