@@ -188,8 +188,20 @@ public sealed class AudioMixer
         if (length == 0) return true;
         double step = Math.Clamp(pitch, 0.05f, 8f) * SoundClip.SampleRate / (double)OutputRate;
         if (frames == 0) return !loop && cursor >= length;
-        bool silent = fromLeft == 0 && fromRight == 0 && toLeft == 0 && toRight == 0;
         double c = cursor;
+        if (fromLeft == 0 && fromRight == 0 && toLeft == 0 && toRight == 0)
+        {
+            // Out of earshot: it only moves on through the clip (a crowd of far sirens costs nothing to mix).
+            c += step * frames;
+            if (!loop && c >= length)
+            {
+                cursor = c;
+                return true;
+            }
+            if (c >= length) c %= length;
+            cursor = c;
+            return false;
+        }
         float dl = (toLeft - fromLeft) / frames, dr = (toRight - fromRight) / frames;
         for (int i = 0; i < frames; i++)
         {
@@ -202,15 +214,12 @@ public sealed class AudioMixer
                 }
                 c %= length;
             }
-            if (!silent)
-            {
-                int k = (int)c;
-                float t = (float)(c - k);
-                int next = k + 1 < length ? k + 1 : (loop ? 0 : k);
-                float v = samples[k] + (samples[next] - samples[k]) * t;
-                into[2 * i] += v * (fromLeft + dl * i);
-                into[2 * i + 1] += v * (fromRight + dr * i);
-            }
+            int k = (int)c;
+            float t = (float)(c - k);
+            int next = k + 1 < length ? k + 1 : (loop ? 0 : k);
+            float v = samples[k] + (samples[next] - samples[k]) * t;
+            into[2 * i] += v * (fromLeft + dl * i);
+            into[2 * i + 1] += v * (fromRight + dr * i);
             c += step;
         }
         if (loop && c >= length) c %= length;

@@ -77,6 +77,27 @@ public sealed class AudioMixTests : IDisposable
         Assert.InRange(hz, expectedHz * 0.96, expectedHz * 1.04);
     }
 
+    [Theory]
+    [InlineData(true, 700)]
+    [InlineData(true, 5000)]
+    [InlineData(false, 700)]
+    [InlineData(false, 5000)]
+    public void A_source_out_of_earshot_moves_on_through_its_clip_as_a_heard_one_does(bool loop, int frames)
+    {
+        var clip = new float[2000];
+        for (int i = 0; i < clip.Length; i++) clip[i] = MathF.Sin(i * 0.05f);
+        double heardCursor = 123.4, silentCursor = 123.4;
+        var heard = new float[frames * 2];
+        var silent = new float[frames * 2];
+        bool heardEnded = AudioMixer.Render(heard, clip, ref heardCursor, 1.3f, loop, 1, 1, 1, 1);
+        bool silentEnded = AudioMixer.Render(silent, clip, ref silentCursor, 1.3f, loop, 0, 0, 0, 0);
+        Assert.Equal(heardEnded, silentEnded);
+        Assert.Equal(!loop && frames > 1000, silentEnded);
+        if (!heardEnded) Assert.Equal(heardCursor, silentCursor, 6);
+        Assert.All(silent, v => Assert.Equal(0f, v));
+        Assert.Contains(heard, v => v != 0f);
+    }
+
     [Fact]
     public void A_frame_of_real_time_mixes_that_much_sound_also_when_the_game_is_frozen()
     {
