@@ -23,6 +23,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     private const float ChunkSize = 256f;
     private const float PlaneCell = 8f;
+    private const int MaxPlaneCells = 32;
 
     /// <summary>Below this size on screen (radius in pixels) a round shape is drawn coarse.</summary>
     private const float FarPixels = 28f;
@@ -234,11 +235,16 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         if (builder.VertexCount > 0) into.Add(builder.Upload());
     }
 
-    /// <summary>A plane cut into cells of about <see cref="PlaneCell"/> units, so that per-vertex lights and fog show on it.</summary>
+    /// <summary>
+    /// A plane cut into cells of about <see cref="PlaneCell"/> units, so that per-vertex lights show on it. One too
+    /// big for that in <see cref="MaxPlaneCells"/> a side (ground stretching far past where lights go) is drawn
+    /// whole: coarser cells would not show a light anyway, and every triangle costs.
+    /// </summary>
     private MeshData TessellatedPlane(in Matrix4x4 world)
     {
-        int nx = Math.Clamp((int)MathF.Ceiling(Row(world, 0).Length() / PlaneCell), 1, 32);
-        int nz = Math.Clamp((int)MathF.Ceiling(Row(world, 2).Length() / PlaneCell), 1, 32);
+        int nx = Math.Max(1, (int)MathF.Ceiling(Row(world, 0).Length() / PlaneCell));
+        int nz = Math.Max(1, (int)MathF.Ceiling(Row(world, 2).Length() / PlaneCell));
+        if (nx > MaxPlaneCells || nz > MaxPlaneCells) nx = nz = 1;
         if (!planes.TryGetValue((nx, nz), out var data)) planes[(nx, nz)] = data = MeshData.Plane(nx, nz);
         return data;
     }

@@ -16,7 +16,14 @@ public static class CityBuilder
     public const string RootName = "Urban-Level-01-Large";
 
     private static readonly Material GroundGrass = new("city_grass_far", Color.Hex("#6E9A55"), new Texture(MissionArt.Grass, 120, 120));
-    private static readonly Material AsphaltBase = new("city_asphalt", Color.White, new Texture(MissionArt.Asphalt, 60, 60));
+    /// <summary>
+    /// The side of a junction's square of asphalt: a little wider than the roads, reaching under them and the kerbs
+    /// so that no seam shows the grass below.
+    /// </summary>
+    private const float JunctionSide = CityLayout.RoadWidth + 1;
+
+    /// <summary>The junctions' asphalt, its grain repeating every 7.7 m.</summary>
+    private static readonly Material AsphaltBase = new("city_asphalt", Color.White, new Texture(MissionArt.Asphalt, JunctionSide / 7.7f, JunctionSide / 7.7f));
     private static readonly Material RoadMarked = new("city_road", Color.White, new Texture(MissionArt.RoadSegment));
     private static readonly Material PavementMat = new("city_pavement", Color.White, new Texture(MissionArt.Pavement, 14, 14));
     private static readonly Material ParkGrass = new("city_park", Color.White, new Texture(MissionArt.Grass, 10, 10));
@@ -100,10 +107,6 @@ public static class CityBuilder
         grass.Transform.Position = new Vector3(0, -0.02f, 0);
         grass.Transform.LocalScale = new Vector3(1600, 1, 1600);
         grass.Add(new MeshRenderer { Mesh = Mesh.Plane, SharedMaterial = GroundGrass, CastsShadow = false });
-        float e = CityLayout.WallDistance * 2;
-        var asphalt = root.AddChild("Asphalt");
-        asphalt.Transform.LocalScale = new Vector3(e, 1, e);
-        asphalt.Add(new MeshRenderer { Mesh = Mesh.Plane, SharedMaterial = AsphaltBase, CastsShadow = false });
     }
 
     private static void Roads(SceneObject root)
@@ -120,6 +123,15 @@ public static class CityBuilder
                     o.Transform.LocalScale = new Vector3(CityLayout.RoadWidth, 1, CityLayout.BlockSize);
                     o.Add(new MeshRenderer { Mesh = Mesh.Plane, SharedMaterial = RoadMarked, CastsShadow = false });
                 }
+        // Roads and blocks tile the city but for the squares where roads cross: plain asphalt there.
+        for (int ix = 0; ix < CityLayout.Lines; ix++)
+            for (int iz = 0; iz < CityLayout.Lines; iz++)
+            {
+                var o = roads.AddChild($"Junction {ix}-{iz}");
+                o.Transform.Position = CityLayout.Junction(ix, iz);
+                o.Transform.LocalScale = new Vector3(JunctionSide, 1, JunctionSide);
+                o.Add(new MeshRenderer { Mesh = Mesh.Plane, SharedMaterial = AsphaltBase, CastsShadow = false });
+            }
     }
 
     /// <summary>A raised pavement under a block: cars can mount its kerb.</summary>
