@@ -42,6 +42,7 @@ public abstract class MissionPanel : Behaviour
         {
             Hide(BountyTextBar);
             Hide(topBountyText);
+            CloseUp();
         }
         Hide(onTriggerText);
         Hide(carSpeedText);
@@ -52,6 +53,24 @@ public abstract class MissionPanel : Behaviour
         Hide(policCollision);
         Hide(rashDrivingText);
     }
+
+    /// <summary>
+    /// Without the bounty balance and row, what is left closes up: the cash balance moves to the middle, and the cash
+    /// and total rows meet where the bounty row was, so the card shows no holes.
+    /// </summary>
+    private void CloseUp()
+    {
+        if (closedUp) return;
+        closedUp = true;
+        if (topCashText?.Owner.Get<Image>() is { } pill) pill.Offset.X = 0;
+        if (BountyTextBar is not { } bar || cashText?.Owner.Parent?.Get<Image>() is not { } cash ||
+            totalText?.Owner.Parent?.Get<Image>() is not { } total) return;
+        float spacing = bar.Offset.Y - cash.Offset.Y;
+        cash.Offset.Y = bar.Offset.Y - spacing / 2;
+        total.Offset.Y = bar.Offset.Y + spacing / 2;
+    }
+
+    private bool closedUp;
 
     /// <summary>Fills the run's rows with what the mission controller has counted.</summary>
     protected void ShowRunTotals()

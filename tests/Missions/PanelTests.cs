@@ -1,3 +1,4 @@
+using CashChase.Platform.UI;
 using CashChase.Game.Missions;
 using CashChase.Game.Scenes;
 
@@ -106,6 +107,27 @@ public sealed class PanelTests
         Assert.Equal(bountyLine, m.CompletePanel.FindChild("BountyTextBar")!.ActiveSelf);
         Assert.Equal(bountyLine, m.CompletePanel.FindChild("onCompTopBounty")!.ActiveSelf);
         foreach (var caption in HudCaptions) Assert.False(m.Game.Object(caption).ActiveSelf, caption);
+    }
+
+    [Fact]
+    public void Without_the_bounty_line_the_first_missions_card_closes_up()
+    {
+        Dictionary<string, Rect> Layout(int mission)
+        {
+            using var m = MissionGame.Start(mission, p => p.SetFloat("countMission", 3));
+            m.Game.Click("onClickPause");
+            m.Engine.Ui.Layout();
+            return new[] { "Card", "onPauseTopCash", "onPauseCashRow", "BountyTextBar", "onPauseTotalRow" }
+                .ToDictionary(n => n, n => m.PausePanel.FindChild(n)!.Get<Image>()!.ScreenRect);
+        }
+        var full = Layout(1);
+        var first = Layout(0);
+        float gap = full["BountyTextBar"].Y - full["onPauseCashRow"].Bottom;
+        Assert.Equal(full["BountyTextBar"].Bottom + gap, full["onPauseTotalRow"].Y, 0.01f);
+        // The balance alone in the middle; the two rows one gap apart, centred where the bounty row is in the others.
+        Assert.Equal(first["Card"].Center.X, first["onPauseTopCash"].Center.X, 0.01f);
+        Assert.Equal(gap, first["onPauseTotalRow"].Y - first["onPauseCashRow"].Bottom, 0.01f);
+        Assert.Equal(full["BountyTextBar"].Center.Y, (first["onPauseCashRow"].Y + first["onPauseTotalRow"].Bottom) / 2, 0.01f);
     }
 
     [Fact]
