@@ -54,8 +54,8 @@ internal sealed unsafe class LitShader : IDisposable
     public Shader Shader;
     public Raylib_cs.Material Material;
 
-    private static string WithShadows(string source, bool shadows) =>
-        shadows ? source.Replace("#version 330\n", "#version 330\n#define SHADOWS\n") : source;
+    private static string WithShadows(string source, bool shadows) => !shadows ? source
+        : source.Replace("#version 330\n", "#version 330\n#define SHADOWS\n" + (ShadowFiltering.Available ? "#define SHADOWFILTER\n" : ""));
 
     private int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
 
@@ -81,7 +81,8 @@ internal sealed unsafe class LitShader : IDisposable
     {
         Raylib.SetShaderValue(Shader, shadowMode, f.Mode, ShaderUniformDataType.Int);
         Material.Maps[(int)MaterialMapIndex.Metalness].Texture = f.Mode > 0 ? f.Static : white;
-        Material.Maps[(int)MaterialMapIndex.Normal].Texture = f.Mode > 1 ? f.Moving : white;
+        // A filtered map's sampler must read a depth map even when there is no moving one: the still one stands in.
+        Material.Maps[(int)MaterialMapIndex.Normal].Texture = f.Mode > 1 ? f.Moving : f.Mode > 0 ? f.Static : white;
         if (f.Mode == 0) return;
         Raylib.SetShaderValueMatrix(Shader, shadowStaticVP, f.StaticViewProjection);
         Raylib.SetShaderValue(Shader, shadowMovingScale, f.MovingScale, ShaderUniformDataType.Vec3);

@@ -148,8 +148,18 @@ internal static class Shaders
         uniform sampler2D texture0;
         uniform vec3 sunColor;
         #ifdef SHADOWS
+        // 0 in shade to 1 in the sun. Where it can, the texture unit compares and blends the four nearest texels,
+        // so that shadow edges ramp over a texel instead of stepping.
+        #ifdef SHADOWFILTER
+        uniform sampler2DShadow shadowStatic;
+        uniform sampler2DShadow shadowMoving;
+        #define SUNLIT(map, p) texture(map, p)
+        #else
         uniform sampler2D shadowStatic;
         uniform sampler2D shadowMoving;
+        #define SUNLIT(map, p) (texture(map, (p).xy).r < (p).z ? 0.0 : 1.0)
+        #endif
+        #define INSIDE(p) ((p).x > 0.0 && (p).x < 1.0 && (p).y > 0.0 && (p).y < 1.0 && (p).z < 1.0)
         uniform int shadowMode;
         uniform mat4 shadowStaticVP;
         uniform vec3 shadowMovingScale;
@@ -174,10 +184,10 @@ internal static class Shaders
             if (shadowMode > 0 && sun > 0.0)
             {
                 vec3 s = (shadowStaticVP * vec4(fragPosition, 1.0)).xyz * 0.5 + 0.5;
-                if (s.x > 0.0 && s.x < 1.0 && s.y > 0.0 && s.y < 1.0 && s.z < 1.0 && texture(shadowStatic, s.xy).r < s.z) sun *= ShadowLight;
+                float lit = INSIDE(s) ? SUNLIT(shadowStatic, s) : 1.0;
                 vec3 m = s * shadowMovingScale + shadowMovingBias;
-                if (shadowMode > 1 && sun == fragSun && m.x > 0.0 && m.x < 1.0 && m.y > 0.0 && m.y < 1.0 && m.z < 1.0 &&
-                    texture(shadowMoving, m.xy).r < m.z) sun *= ShadowLight;
+                if (shadowMode > 1 && lit > 0.0 && INSIDE(m)) lit = min(lit, SUNLIT(shadowMoving, m));
+                sun *= mix(ShadowLight, 1.0, lit);
             }
             #endif
             float fog = 0.0;

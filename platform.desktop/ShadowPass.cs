@@ -206,6 +206,7 @@ internal sealed class ShadowPass : IDisposable
             return;
         }
         Rlgl.DisableFramebuffer();
+        if (ShadowFiltering.Available) ShadowFiltering.Apply(depth);
         target = new Target
         {
             Framebuffer = fbo,
