@@ -126,7 +126,9 @@ public sealed class ChaseVehicle : Behaviour, IVehicleDriver
         if (replanTimer <= 0 || target != plannedTarget || Vector3.DistanceSquared(goal, plannedGoal) > ReplanDistance * ReplanDistance ||
             route.OffRoute(here, OffRouteDistance))
         {
-            replanTimer = ReplanInterval;
+            // The first timer runs out somewhere in the second half of the interval, picked by where the car started,
+            // so that cars made together do not all plan in the same step ever after.
+            replanTimer = plannedTarget == null ? ReplanInterval * (0.5f + 0.5f * Spread(pos)) : ReplanInterval;
             plannedGoal = goal;
             plannedTarget = target;
             route.Plan(planner, pos, fwd, speed, goal, DriveOnPast);
@@ -166,6 +168,12 @@ public sealed class ChaseVehicle : Behaviour, IVehicleDriver
         // Unstuck: pressing on without moving for a while means a wall; back off, then plan afresh.
         recovery.WatchStuck(input.Throttle > 0 && toGoal > ArriveDistance + 2f, speed, input.Steer, dt);
         next = input;
+    }
+
+    private static float Spread(Vector3 p)
+    {
+        float x = MathF.Abs(p.X * 0.618f + p.Z * 0.382f);
+        return x - MathF.Floor(x);
     }
 
     private static float TargetSpeed(Transform target) => target.Owner.GetInParents<RigidBody>()?.Velocity.Length() ?? 0f;
