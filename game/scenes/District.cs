@@ -15,6 +15,7 @@ public static class District
     public static float Road => CityLayout.RoadWidth;
 
     private static readonly Material RampMat = new("district_ramp", Color.Hex("#E0A030"), new Texture(RampStripes(), 1, 4));
+    private static readonly Material PostMat = new("district_ramp_post", Color.Hex("#5A4630"));
     private static readonly Material BarrierMat = new("district_barrier", Color.Hex("#E6E2DA"), new Texture(BarrierStripes(), 3, 1));
 
     /// <summary>The centre of the crossing of road <paramref name="i"/> (along z, at its x) and road <paramref name="j"/>, 0 to 6.</summary>
@@ -36,9 +37,11 @@ public static class District
 
     /// <summary>
     /// A kicker ramp whose foot lies on the ground at <paramref name="foot"/>, rising along the heading (degrees clockwise
-    /// from +Z) over <paramref name="length"/> metres at <paramref name="angle"/> degrees.
+    /// from +Z) over <paramref name="length"/> metres at <paramref name="angle"/> degrees, standing on posts under its
+    /// lip unless <paramref name="posts"/> is false (where something else holds the lip up).
     /// </summary>
-    public static SceneObject Ramp(Scene scene, string name, Vector3 foot, float heading, float width, float length, float angle)
+    public static SceneObject Ramp(Scene scene, string name, Vector3 foot, float heading, float width, float length, float angle,
+        bool posts = true)
     {
         const float thickness = 0.5f;
         float a = MathUtil.Rad(angle);
@@ -53,6 +56,24 @@ public static class District
         ramp.Transform.LocalScale = new Vector3(width, thickness, length);
         ramp.Add(new BoxCollider());
         ramp.Add(new MeshRenderer { Mesh = Mesh.Box, SharedMaterial = RampMat });
+        if (!posts) return ramp;
+        // Posts under the lip, up to just short of the deck's underside: from behind or the side the deck stands on
+        // something instead of floating.
+        const float inset = 0.5f, postSize = 0.5f;
+        // Over a post the deck is lowest above the post's side away from the lip.
+        float height = RampLip(length, angle) - (inset + postSize / 2) * MathF.Tan(a) - thickness / MathF.Cos(a) - 0.05f;
+        var under = foot + forward * (length * MathF.Cos(a) - inset);
+        var across = Vector3.Transform(Vector3.UnitX, turn);
+        foreach (float side in (float[])[-1, 0, 1])
+        {
+            var post = scene.Create(name + " Post");
+            post.Tag = "Ramp";
+            post.Transform.Position = under + across * (side * (width / 2 - 0.35f)) + MathUtil.Up * (height / 2);
+            post.Transform.Rotation = turn;
+            post.Transform.LocalScale = new Vector3(postSize, height, postSize);
+            post.Add(new BoxCollider());
+            post.Add(new MeshRenderer { Mesh = Mesh.Box, SharedMaterial = PostMat });
+        }
         return ramp;
     }
 
@@ -66,7 +87,8 @@ public static class District
         float h = RampLip(rampLength, angle);
         float run = rampLength * MathF.Cos(MathUtil.Rad(angle));
         var forward = Vector3.Transform(Vector3.UnitZ, Quaternion.CreateFromAxisAngle(MathUtil.Up, MathUtil.Rad(heading)));
-        Ramp(scene, name + " Up", foot, heading, width, rampLength, angle);
+        // The deck holds up the ramps' lips.
+        Ramp(scene, name + " Up", foot, heading, width, rampLength, angle, posts: false);
         var deck = scene.Create(name + " Deck");
         deck.Tag = "Ramp";
         deck.Transform.Position = foot + forward * (run + deckLength / 2) + new Vector3(0, h / 2, 0);
@@ -75,7 +97,7 @@ public static class District
         deck.Add(new BoxCollider());
         deck.Add(new MeshRenderer { Mesh = Mesh.Box, SharedMaterial = RampMat });
         float length = 2 * run + deckLength;
-        Ramp(scene, name + " Down", foot + forward * length, heading + 180, width, rampLength, angle);
+        Ramp(scene, name + " Down", foot + forward * length, heading + 180, width, rampLength, angle, posts: false);
         return (h, length);
     }
 
