@@ -176,7 +176,9 @@ internal static class GameRunner
     {
         var options = new Platform.Desktop.DesktopOptions
         {
-            Width = display.WindowSize.Width, Height = display.WindowSize.Height, Fullscreen = display.Fullscreen,
+            Width = display.WindowSize.Width,
+            Height = display.WindowSize.Height,
+            Fullscreen = display.Fullscreen,
             Multisample = multisample,
         };
         if (Platform.Desktop.DesktopHost.TryOpen(options, out var host, out _)) return host!;

@@ -77,7 +77,8 @@ public static class DemoScene
         car.Add(new VehicleController());
         car.Add(new ResetRepairKeys
         {
-            reset = new Binding(car, nameof(VehicleBody.PutUpright)), repair = new Binding(car, nameof(VehicleController.Repair)),
+            reset = new Binding(car, nameof(VehicleBody.PutUpright)),
+            repair = new Binding(car, nameof(VehicleController.Repair)),
         });
         MissionCars.Sounds(car);
 

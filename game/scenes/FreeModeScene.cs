@@ -232,8 +232,12 @@ public static class FreeModeScene
             var b = face.Get<Button>()!;
             b.CornerRadius = 30;
             b.Owner.GetInChildren<Text>()!.Fill(60, 0, 16, 0);
-            face.AddChild("Icon").Add(new Image { Sprite = face == on ? Art.IconSoundOn : Art.IconSoundOff, PreserveAspect = true,
-                BlocksPointer = false }).At(0, 0.5f, 22, 0, 36, 36);
+            face.AddChild("Icon").Add(new Image
+            {
+                Sprite = face == on ? Art.IconSoundOn : Art.IconSoundOff,
+                PreserveAspect = true,
+                BlocksPointer = false,
+            }).At(0, 0.5f, 22, 0, 36, 36);
         }
         on.SetActive(false);
         off.SetActive(false);

@@ -96,7 +96,13 @@ public static class MissionCars
     /// <summary>A police siren heard from where the car is: louder as it closes in, on the side it comes from.</summary>
     public static AudioSource Siren(SceneObject car) => car.AddChild("Siren").Add(new AudioSource
     {
-        Clip = GameSounds.Siren, Loop = true, Volume = 0.6f, PlayOnActivate = true, Positional = true, NearDistance = 8f, FarDistance = 170f,
+        Clip = GameSounds.Siren,
+        Loop = true,
+        Volume = 0.6f,
+        PlayOnActivate = true,
+        Positional = true,
+        NearDistance = 8f,
+        FarDistance = 170f,
     });
 
     private static MeshRenderer Lamp(SceneObject look, string name, float x, Material m)

@@ -103,7 +103,12 @@ public static class MissionScene
             // The autopilot's driving: through each pickup at speed, never straight at it, slowing for the turns.
             var chase = car.Add(new ChaseVehicle
             {
-                Enabled = false, ArriveDistance = 0, DirectChaseDistance = 0, CorneringSpeed = 7f, TurnRoundSpeed = 10f, ReplanInterval = 1.5f,
+                Enabled = false,
+                ArriveDistance = 0,
+                DirectChaseDistance = 0,
+                CorneringSpeed = 7f,
+                TurnRoundSpeed = 10f,
+                ReplanInterval = 1.5f,
             });
             var autopilot = car.Add(new MissionAutopilot
             {

@@ -101,8 +101,13 @@ public static class SettingsScreen
     {
         var card = UiKit.Box(root, "keysPanel", ax: 0.5f, ay: 0.5f, x: 0, y: 40, w: 1000, h: 560, color: Palette.PanelSolid, radius: 28,
             active: false);
-        var list = card.Add(new KeyBindingList { backButton = back, cellColour = Palette.ButtonBlue, waitingColour = Palette.ButtonOrange,
-            swappedColour = Palette.ButtonPurple });
+        var list = card.Add(new KeyBindingList
+        {
+            backButton = back,
+            cellColour = Palette.ButtonBlue,
+            waitingColour = Palette.ButtonOrange,
+            swappedColour = Palette.ButtonPurple,
+        });
         string[] headings = ["ACTION", "KEY", "SECOND KEY", "GAMEPAD"];
         float[] columns = [40, 330, 540, 750];
         for (int i = 0; i < headings.Length; i++)

@@ -28,7 +28,12 @@ public sealed class RecordedDrivingTests : IDisposable
         var kmh = new List<float>();
         int code = GameRunner.Run(new RunOptions
         {
-            Headless = true, DataDir = File("data"), Scene = "Vantor AIO Demo", Play = script, Ads = "never", RecordAudio = File("drive.wav"),
+            Headless = true,
+            DataDir = File("data"),
+            Scene = "Vantor AIO Demo",
+            Play = script,
+            Ads = "never",
+            RecordAudio = File("drive.wav"),
         }, TextWriter.Null, TextWriter.Null, engine => engine.FrameEnded += e =>
         {
             var car = e.Scenes.FindWithTag("Player")?.Get<VehicleBody>();
@@ -63,7 +68,12 @@ public sealed class RecordedDrivingTests : IDisposable
         using var stop = new CancellationTokenSource();
         int code = GameRunner.Run(new RunOptions
         {
-            Headless = true, DataDir = File("data"), Scene = "Mission", Autopilot = true, Ads = "never", Seconds = 60,
+            Headless = true,
+            DataDir = File("data"),
+            Scene = "Mission",
+            Autopilot = true,
+            Ads = "never",
+            Seconds = 60,
             RecordAudio = File("mission.wav"),
         }, TextWriter.Null, TextWriter.Null, engine => engine.FrameEnded += e =>
         {
@@ -115,7 +125,12 @@ public sealed class RecordedDrivingTests : IDisposable
         var nearest = new List<float>();
         int code = GameRunner.Run(new RunOptions
         {
-            Headless = true, DataDir = data, Scene = "Mission", Ads = "never", Seconds = 10.5, RecordAudio = File("siren.wav"),
+            Headless = true,
+            DataDir = data,
+            Scene = "Mission",
+            Ads = "never",
+            Seconds = 10.5,
+            RecordAudio = File("siren.wav"),
         }, TextWriter.Null, TextWriter.Null, engine => engine.FrameEnded += e =>
         {
             var cars = e.Scenes.FindBehaviour<CarInScene>();

@@ -27,7 +27,8 @@ public sealed class UnwritablePrefsFolderTests : IDisposable
                 return (Path.Combine(readOnly, "prefs.txt"), () =>
                 {
                     if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(readOnly, rx | UnixFileMode.UserWrite);
-                });
+                }
+                );
             File.SetUnixFileMode(readOnly, rx | UnixFileMode.UserWrite);
         }
         string blocker = Path.Combine(_folder.Path, "blocker");
