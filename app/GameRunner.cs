@@ -58,9 +58,10 @@ internal static class GameRunner
             return ExitCodes.BadUsage;
         }
 
-        // The display is checked on the side while the data folder, the log and the engine are made (disposed last,
-        // after everything else: it waits for a check still running).
+        // The display is checked on the side, and the hub's pictures are drawn on workers, while the data folder, the
+        // log and the engine are made (the check is disposed last: it waits for a check still running).
         using var displayCheck = o.Headless ? null : Platform.Desktop.DesktopHost.CheckDisplayAhead();
+        Art.DrawHubAhead();
         GameLog? log = null;
         FolderLock? folderLock = null;
         Task<Scene>? building = null;

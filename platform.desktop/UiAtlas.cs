@@ -20,10 +20,34 @@ internal sealed class UiAtlas : IDisposable
 
     public UiAtlas()
     {
-        target = Raylib.LoadRenderTexture(Size, Size);
-        if (!Raylib.IsRenderTextureValid(target)) throw new InvalidOperationException("the UI atlas cannot be made");
+        target = ColourOnlyTarget(Size);
+        if (target.Id == 0 || target.Texture.Id == 0) throw new InvalidOperationException("the UI atlas cannot be made");
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         Clear();
+    }
+
+    /// <summary>
+    /// A render target with a colour texture only. The atlas holds flat shapes and text, drawn without depth; raylib's
+    /// own render texture adds a depth buffer as large as the picture, which the driver allocates and clears at every
+    /// start for nothing.
+    /// </summary>
+    private static unsafe RenderTexture2D ColourOnlyTarget(int size)
+    {
+        var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        if (target.Id == 0) return target;
+        Rlgl.EnableFramebuffer(target.Id);
+        target.Texture = new Texture2D
+        {
+            Id = Rlgl.LoadTexture(null, size, size, PixelFormat.UncompressedR8G8B8A8, 1),
+            Width = size,
+            Height = size,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        Rlgl.FramebufferAttach(target.Id, target.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        if (!Rlgl.FramebufferComplete(target.Id)) target.Texture.Id = 0;
+        Rlgl.DisableFramebuffer();
+        return target;
     }
 
     public Texture2D Texture => target.Texture;

@@ -24,7 +24,8 @@ public static class Art
             () => TutorialBoss, () => TutorialPolice, () => TutorialThief, () => TutorialMissions, () => SmokePuff,
             () => WorldDowntown, () => WorldStreetRacing, () => WorldDesert, () => IconTilt, () => ModeMark(300, 208),
         ];
-        foreach (var picture in pictures) Task.Run(picture);
+        // A few at a time: the rest of the start (the window's driver loading above all) needs the cores too.
+        Task.Run(() => Parallel.ForEach(pictures, new ParallelOptions { MaxDegreeOfParallelism = 4 }, picture => picture()));
     }
 
     private static int hubDrawnAhead;
