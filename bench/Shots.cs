@@ -116,5 +116,10 @@ internal static class Shots
         GameScenes.Hub.Load(engine);
         for (int i = 0; i < 150; i++) engine.RunFrame(host.NextFrame());
         Save(host, folder, "hub-turntable");
+        // The garage as the way back from the city selection opens it: the car picker over the turntable.
+        engine.Scenes.FindBehaviour<Game.Flow.Panels>()?.BacktoCarselection();
+        engine.Scenes.FindByName("MainMenuPanel")?.SetActive(false);
+        for (int i = 0; i < 90; i++) engine.RunFrame(host.NextFrame());
+        Save(host, folder, "garage-turntable");
     }
 }

@@ -81,8 +81,7 @@ internal sealed unsafe class LitShader : IDisposable
     {
         Raylib.SetShaderValue(Shader, shadowMode, f.Mode, ShaderUniformDataType.Int);
         Material.Maps[(int)MaterialMapIndex.Metalness].Texture = f.Mode > 0 ? f.Static : white;
-        // A filtered map's sampler must read a depth map even when there is no moving one: the still one stands in.
-        Material.Maps[(int)MaterialMapIndex.Normal].Texture = f.Mode > 1 ? f.Moving : f.Mode > 0 ? f.Static : white;
+        Material.Maps[(int)MaterialMapIndex.Normal].Texture = f.Mode > 1 ? f.Moving : white;
         if (f.Mode == 0) return;
         Raylib.SetShaderValueMatrix(Shader, shadowStaticVP, f.StaticViewProjection);
         Raylib.SetShaderValue(Shader, shadowMovingScale, f.MovingScale, ShaderUniformDataType.Vec3);

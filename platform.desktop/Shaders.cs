@@ -148,17 +148,17 @@ internal static class Shaders
         uniform sampler2D texture0;
         uniform vec3 sunColor;
         #ifdef SHADOWS
-        // 0 in shade to 1 in the sun. Where it can, the texture unit compares and blends the four nearest texels,
-        // so that shadow edges ramp over a texel instead of stepping.
+        // 0 in shade to 1 in the sun. The still map's texels are large (a quarter metre): where it can, the texture
+        // unit compares and blends its four nearest, so that buildings' shadows ramp over a texel instead of
+        // stepping. The moving map's texels are small, and blending them speckled the cars with their own shade.
         #ifdef SHADOWFILTER
         uniform sampler2DShadow shadowStatic;
-        uniform sampler2DShadow shadowMoving;
-        #define SUNLIT(map, p) texture(map, p)
+        #define STILLLIT(p) texture(shadowStatic, p)
         #else
         uniform sampler2D shadowStatic;
-        uniform sampler2D shadowMoving;
-        #define SUNLIT(map, p) (texture(map, (p).xy).r < (p).z ? 0.0 : 1.0)
+        #define STILLLIT(p) (texture(shadowStatic, (p).xy).r < (p).z ? 0.0 : 1.0)
         #endif
+        uniform sampler2D shadowMoving;
         #define INSIDE(p) ((p).x > 0.0 && (p).x < 1.0 && (p).y > 0.0 && (p).y < 1.0 && (p).z < 1.0)
         uniform int shadowMode;
         uniform mat4 shadowStaticVP;
@@ -184,9 +184,9 @@ internal static class Shaders
             if (shadowMode > 0 && sun > 0.0)
             {
                 vec3 s = (shadowStaticVP * vec4(fragPosition, 1.0)).xyz * 0.5 + 0.5;
-                float lit = INSIDE(s) ? SUNLIT(shadowStatic, s) : 1.0;
+                float lit = INSIDE(s) ? STILLLIT(s) : 1.0;
                 vec3 m = s * shadowMovingScale + shadowMovingBias;
-                if (shadowMode > 1 && lit > 0.0 && INSIDE(m)) lit = min(lit, SUNLIT(shadowMoving, m));
+                if (shadowMode > 1 && lit > 0.0 && INSIDE(m) && texture(shadowMoving, m.xy).r < m.z) lit = 0.0;
                 sun *= mix(ShadowLight, 1.0, lit);
             }
             #endif

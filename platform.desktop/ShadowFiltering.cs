@@ -4,7 +4,7 @@ using Raylib_cs;
 namespace CashChase.Platform.Desktop;
 
 /// <summary>
-/// Depth maps read with the comparison done by the texture unit, over the four nearest texels and blended, so that
+/// A depth map read with the comparison done by the texture unit, over the four nearest texels and blended, so that
 /// shadow edges ramp over a texel instead of stepping. raylib sets no comparison mode, so the one OpenGL call it
 /// lacks is taken from the system's OpenGL library; where it cannot be found the maps are read texel by texel.
 /// </summary>

@@ -80,8 +80,8 @@ internal sealed class ShadowPass : IDisposable
     {
         if (staticPixels > 0)
         {
-            Ensure(ref staticMap, ref staticSize, staticPixels);
-            Ensure(ref movingMap, ref movingSize, movingPixels);
+            Ensure(ref staticMap, ref staticSize, staticPixels, filtered: ShadowFiltering.Available);
+            Ensure(ref movingMap, ref movingSize, movingPixels, filtered: false);
         }
         if (staticPixels <= 0 || !staticMap.Valid)
         {
@@ -188,7 +188,7 @@ internal sealed class ShadowPass : IDisposable
         0, 0, -2f / (far - near), 0,
         0, 0, -(far + near) / (far - near), 1);
 
-    private static void Ensure(ref Target target, ref int current, int size)
+    private static void Ensure(ref Target target, ref int current, int size, bool filtered)
     {
         if (target.Valid && current == size) return;
         Free(ref target);
@@ -206,7 +206,7 @@ internal sealed class ShadowPass : IDisposable
             return;
         }
         Rlgl.DisableFramebuffer();
-        if (ShadowFiltering.Available) ShadowFiltering.Apply(depth);
+        if (filtered) ShadowFiltering.Apply(depth);
         target = new Target
         {
             Framebuffer = fbo,
