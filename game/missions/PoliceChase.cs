@@ -48,9 +48,13 @@ public sealed class PoliceChase : Behaviour
         slowFor = targetSpeed < dawdleSpeed ? slowFor + Time.DeltaTime : 0;
         float keep = slowFor > dawdleTime ? closeInDistance : followDistance;
         if (gap >= 16f && (gap >= 60f || !streets.SameStreet(here, to))) return;
-        driver.SpeedLimit = gap < keep
+        float limit = gap < keep
             ? targetSpeed * 0.7f
             : MathF.Sqrt(targetSpeed * targetSpeed + 2 * driver.Braking * (gap - keep));
+        // The last 10 m it comes on at no more than 1.2 m/s a metre, however fast the target goes (the driver brakes
+        // 3 m/s over a limit).
+        if (gap < 10f) limit = MathF.Min(limit, gap * 1.2f + 3f);
+        driver.SpeedLimit = limit;
         if (gap < keep * 0.7f && targetSpeed < 2f && !driver.IsReversing) driver.BackOff(1.2f);
     }
 }
