@@ -69,7 +69,7 @@ public static class FreeModeScene
         var car = PlayerCar(scene, start, heading, scene.Engine.Prefs.GetInt("CarSelected", 0));
         var back = Vector3.Transform(new Vector3(0, 3.6f, -8.5f), Quaternion.CreateFromAxisAngle(MathUtil.Up, MathUtil.Rad(heading)));
         var camera = UiKit.MainCamera(scene, start + back, start);
-        // A little higher than the chase default, so the arrow over the roof is seen from above.
+        // A little higher than the chase default, looking down the road over the car.
         camera.Add(new FollowCamera { Target = car.Transform, Height = 3.6f, Distance = 8.5f, LookHeight = 1.5f });
         CarEffectsKit.Streaks(camera);
         CarEffectsKit.Scene(scene, car);
