@@ -41,38 +41,24 @@ public sealed class CaptionTests
     [InlineData("carSpeedBG", 3f)]
     [InlineData("policCollision", 1f)]
     [InlineData("rashDrivingText", 1f)]
-    public void A_caption_hides_itself_its_delay_after_it_was_shown(string name, float delay)
-    {
-        using var m = MissionGame.Start(0, frames: 2);
-        var caption = m.Game.Object("Canves").FindChild(name)!;
-        caption.SetActive(true);
-        m.Game.Run(delay - 0.1f);
-        Assert.True(caption.ActiveSelf);
-        m.Game.Run(0.2f);
-        Assert.False(caption.ActiveSelf);
-    }
-
-    [Theory]
-    [InlineData("onTriggerText", 2f)]
-    [InlineData("SpeedCheck", 2f)]
-    [InlineData("carSpeedText", 3f)]
-    [InlineData("policCollision", 1f)]
-    public void A_caption_waits_on_one_hiding_call_and_gets_its_full_time_when_shown_again(string name, float delay)
+    public void A_caption_hides_itself_its_delay_after_it_was_shown_and_gets_its_full_time_when_shown_again(string name, float delay)
     {
         using var m = MissionGame.Start(0, frames: 2);
         var caption = m.Game.Object("Canves").FindChild(name)!;
         caption.SetActive(true);
         m.Game.Frames();
         int pending = m.Engine.TimedCalls.Count;
-        m.Game.Run(delay / 2);
-        Assert.Equal(pending, m.Engine.TimedCalls.Count);
-
-        m.Game.Run(delay / 2 + 0.1f);
-        Assert.False(caption.ActiveSelf);
-        caption.SetActive(true);
-        m.Game.Run(delay - 0.2f);
+        m.Game.Run(delay - 0.15f);
         Assert.True(caption.ActiveSelf);
-        m.Game.Run(0.3f);
+        // One hiding call waits all the while, not one more a frame.
+        Assert.Equal(pending, m.Engine.TimedCalls.Count);
+        m.Game.Run(0.2f);
+        Assert.False(caption.ActiveSelf);
+
+        caption.SetActive(true);
+        m.Game.Run(delay - 0.1f);
+        Assert.True(caption.ActiveSelf);
+        m.Game.Run(0.2f);
         Assert.False(caption.ActiveSelf);
     }
 
