@@ -15,7 +15,17 @@ public static class CityBuilder
 {
     public const string RootName = "Urban-Level-01-Large";
 
-    private static readonly Material GroundGrass = new("city_grass_far", Color.Hex("#6E9A55"), new Texture(MissionArt.Grass, 120, 120));
+    /// <summary>The countryside's side, and how wide its strips round the city's wall are.</summary>
+    private const float CountrySide = 1600;
+
+    private static float CountryStrip => CountrySide / 2 - CityLayout.WallDistance;
+
+    /// <summary>The countryside's grass on its long strips (north and south) and its short ones, a repeat every 13.3 m.</summary>
+    private static readonly Material[] GroundGrass =
+    [
+        new("city_grass_far", Color.Hex("#6E9A55"), new Texture(MissionArt.Grass, CountrySide / 13.3f, CountryStrip / 13.3f)),
+        new("city_grass_far", Color.Hex("#6E9A55"), new Texture(MissionArt.Grass, CountryStrip / 13.3f, 2 * CityLayout.WallDistance / 13.3f)),
+    ];
     /// <summary>
     /// The side of a junction's square of asphalt: a little wider than the roads, reaching under them and the kerbs
     /// so that no seam shows the grass below.
@@ -103,10 +113,17 @@ public static class CityBuilder
         ground.Transform.Position = new Vector3(0, -0.5f, 0);
         ground.Transform.LocalScale = new Vector3(1600, 1, 1600);
         ground.Add(new BoxCollider());
-        var grass = root.AddChild("Countryside");
-        grass.Transform.Position = new Vector3(0, -0.02f, 0);
-        grass.Transform.LocalScale = new Vector3(1600, 1, 1600);
-        grass.Add(new MeshRenderer { Mesh = Mesh.Plane, SharedMaterial = GroundGrass, CastsShadow = false });
+        // Grass round the city, not under it, where every pixel of it would be drawn over again.
+        float middle = CityLayout.WallDistance + CountryStrip / 2;
+        for (int side = 0; side < 4; side++)
+        {
+            bool alongX = side < 2;
+            float sign = side % 2 == 0 ? -1 : 1;
+            var grass = root.AddChild("Countryside " + side);
+            grass.Transform.Position = alongX ? new Vector3(0, -0.02f, sign * middle) : new Vector3(sign * middle, -0.02f, 0);
+            grass.Transform.LocalScale = alongX ? new Vector3(CountrySide, 1, CountryStrip) : new Vector3(CountryStrip, 1, 2 * CityLayout.WallDistance);
+            grass.Add(new MeshRenderer { Mesh = Mesh.Plane, SharedMaterial = GroundGrass[alongX ? 0 : 1], CastsShadow = false });
+        }
     }
 
     private static void Roads(SceneObject root)
