@@ -129,8 +129,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             t.Casts = CastsShadow(r);
             var m = r.SharedMaterial;
             int version = r.Transform.Version;
-            if (version != t.Version || !ReferenceEquals(m, t.Material) || m.Color != t.Color || !Equals(m.Texture, t.Texture) ||
-                m.Emissive != t.Emissive || !Equals(r.Mesh, t.Mesh))
+            bool sameSurface = ReferenceEquals(m, t.Material) && m.Color == t.Color && Equals(m.Texture, t.Texture) && m.Emissive == t.Emissive &&
+                Equals(r.Mesh, t.Mesh);
+            // A transform written again where it was (a resting body put back at every step) keeps its batch and
+            // its place in the still shadow map: rebuilding them for nothing cost a redraw of both every second.
+            if (version != t.Version && sameSurface && AlmostSame(r.Transform.WorldMatrix, t.World)) t.Version = version;
+            if (version != t.Version || !sameSurface)
             {
                 t.Version = version;
                 t.Material = m;
@@ -163,6 +167,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         foreach (var c in dirtyChunks) Rebuild(c);
         dirtyChunks.Clear();
     }
+
+    /// <summary>Within a millimetre, and a ten-thousandth in each axis (a millimetre at ten metres).</summary>
+    private static bool AlmostSame(in Matrix4x4 a, in Matrix4x4 b) =>
+        Vector3.DistanceSquared(a.Translation, b.Translation) <= 1e-6f &&
+        MathF.Abs(a.M11 - b.M11) + MathF.Abs(a.M12 - b.M12) + MathF.Abs(a.M13 - b.M13) +
+        MathF.Abs(a.M21 - b.M21) + MathF.Abs(a.M22 - b.M22) + MathF.Abs(a.M23 - b.M23) +
+        MathF.Abs(a.M31 - b.M31) + MathF.Abs(a.M32 - b.M32) + MathF.Abs(a.M33 - b.M33) <= 1e-4f;
 
     private static Vector3 Row(in Matrix4x4 m, int i) => i switch
     {
