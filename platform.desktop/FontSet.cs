@@ -42,22 +42,114 @@ internal sealed class FontSet : IDisposable
     /// <summary>The font to draw <paramref name="pixels"/>-high text with, and the spacing that goes with it.</summary>
     public (Font Font, float Spacing) Get(float pixels, bool bold)
     {
-        string? path = bold && boldPath != null ? boldPath : regularPath;
+        var (key, path) = Choose(pixels, bold);
         if (path == null) return (Raylib.GetFontDefault(), MathF.Max(1, pixels / 10));
-        int size = Sizes[^1];
-        foreach (var s in Sizes)
-            if (s >= pixels * 0.95f) { size = s; break; }
-        bool useBold = bold && boldPath != null;
-        if (loaded.TryGetValue((useBold, size), out var f)) return (f, 0);
-        var font = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
-        if (!Raylib.IsFontValid(font) || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
+        if (loaded.TryGetValue(key, out var f)) return (f, 0);
+        var font = Raylib.LoadFontEx(path, key.Size, codepoints, codepoints.Length);
+        if (!Keep(key, font))
         {
             if (path == regularPath) return (Raylib.GetFontDefault(), MathF.Max(1, pixels / 10));
             return Get(pixels, bold: false);
         }
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        loaded[(useBold, size)] = font;
         return (font, 0);
+    }
+
+    /// <summary>
+    /// Loads the fonts these texts need that are not loaded yet, their glyphs rasterised side by side on worker
+    /// threads: rasterising is most of a font's loading, and only the texture's upload needs this thread. A frame
+    /// that shows several new sizes at once (the first one above all) then waits for the slowest font, not for all of
+    /// them in turn. It loads them exactly as <see cref="Get"/> would; what fails here is left to it.
+    /// </summary>
+    public unsafe void Preload(List<(float Pixels, bool Bold)> texts)
+    {
+        missing.Clear();
+        foreach (var (pixels, bold) in texts)
+        {
+            var (key, path) = Choose(pixels, bold);
+            if (path != null && !loaded.ContainsKey(key) && !IsMissing(key)) missing.Add((key, path));
+        }
+        if (missing.Count < 2) return;
+
+        var rastered = new (IntPtr Glyphs, IntPtr Recs, Image Atlas)[missing.Count];
+        try
+        {
+            var files = missing.Select(m => m.Path).Distinct().ToDictionary(p => p, File.ReadAllBytes);
+            Parallel.For(0, missing.Count, i => rastered[i] = Rasterise(files[missing[i].Path], missing[i].Key.Size));
+        }
+        catch (IOException)
+        {
+            return;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return;
+        }
+        for (int i = 0; i < missing.Count; i++)
+        {
+            var (glyphs, recs, atlas) = rastered[i];
+            if (glyphs == IntPtr.Zero) continue;
+            var font = new Font
+            {
+                BaseSize = missing[i].Key.Size,
+                GlyphCount = codepoints.Length,
+                GlyphPadding = GlyphPadding,
+                Texture = Raylib.LoadTextureFromImage(atlas),
+                Recs = (Rectangle*)recs,
+                Glyphs = (GlyphInfo*)glyphs,
+            };
+            Raylib.UnloadImage(atlas);
+            if (!Keep(missing[i].Key, font)) Raylib.UnloadFont(font);
+        }
+    }
+
+    private readonly List<((bool Bold, int Size) Key, string Path)> missing = new();
+
+    private bool IsMissing((bool Bold, int Size) key)
+    {
+        foreach (var m in missing)
+            if (m.Key == key) return true;
+        return false;
+    }
+
+    // raylib's padding around each glyph of a TrueType font's atlas.
+    private const int GlyphPadding = 4;
+
+    /// <summary>A font's glyphs and atlas picture, as raylib's own loading makes them, without the texture.</summary>
+    private unsafe (IntPtr Glyphs, IntPtr Recs, Image Atlas) Rasterise(byte[] file, int size)
+    {
+        fixed (byte* data = file)
+        fixed (int* points = codepoints)
+        {
+            GlyphInfo* glyphs = Raylib.LoadFontData(data, file.Length, size, points, codepoints.Length, FontType.Default);
+            if (glyphs == null) return default;
+            Rectangle* recs = null;
+            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 0);
+            for (int i = 0; i < codepoints.Length; i++)
+            {
+                Raylib.UnloadImage(glyphs[i].Image);
+                glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+            }
+            return ((IntPtr)glyphs, (IntPtr)recs, atlas);
+        }
+    }
+
+    /// <summary>The loaded size that draws <paramref name="pixels"/>-high text, and the file it comes from (null: none).</summary>
+    private ((bool Bold, int Size) Key, string? Path) Choose(float pixels, bool bold)
+    {
+        int size = Sizes[^1];
+        foreach (var s in Sizes)
+            if (s >= pixels * 0.95f) { size = s; break; }
+        bool useBold = bold && boldPath != null;
+        return ((useBold, size), useBold ? boldPath : regularPath);
+    }
+
+    /// <summary>Keeps a font that loaded; false for one that did not (raylib then handed back its own).</summary>
+    private bool Keep((bool Bold, int Size) key, Font font)
+    {
+        if (!Raylib.IsFontValid(font) || font.Texture.Id == Raylib.GetFontDefault().Texture.Id) return false;
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        loaded[key] = font;
+        return true;
     }
 
     /// <summary>Printable ASCII, Latin-1 and the punctuation a game text may use.</summary>

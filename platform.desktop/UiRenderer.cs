@@ -21,6 +21,7 @@ internal sealed class UiRenderer : IDisposable
     private readonly TextureCache textures;
     private readonly Dictionary<Text, TextBlock> blocks = new(ReferenceEqualityComparer.Instance);
     private readonly List<Vector2> points = new();
+    private readonly List<(float Pixels, bool Bold)> textSizes = new();
     private readonly UiAtlas atlas = new();
     private int frame;
 
@@ -86,6 +87,10 @@ internal sealed class UiRenderer : IDisposable
     {
         frame++;
         float s = engine.Ui.Scale;
+        textSizes.Clear();
+        foreach (var e in engine.Ui.DrawList)
+            if (e is Text { Value.Length: > 0 } t && t.FontSize * s >= 1) textSizes.Add((t.FontSize * s, t.Bold));
+        fonts.Preload(textSizes);
         foreach (var e in engine.Ui.DrawList)
         {
             if (e is not Text text || BlockOf(text, s) is not { } b) continue;
