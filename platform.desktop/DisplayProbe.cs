@@ -19,7 +19,8 @@ internal static unsafe class DisplayProbe
     /// <summary>
     /// Starts the check on a thread of its own; the next <see cref="WhyNoWindow"/> takes its answer. Loading the
     /// OpenGL driver is most of the check's time, and it can run while the caller prepares other things. Disposing
-    /// the result waits for a check still running: a process must not end while the driver loads.
+    /// the result waits for a check still running (a process must not end while the driver loads) and drops an
+    /// answer nobody took, so that a later window start checks afresh.
     /// </summary>
     public static IDisposable Begin()
     {
@@ -28,9 +29,13 @@ internal static unsafe class DisplayProbe
         return new Settled(check);
     }
 
-    private sealed class Settled(Task check) : IDisposable
+    private sealed class Settled(Task<string?> check) : IDisposable
     {
-        public void Dispose() => Task.WhenAny(check).Wait();
+        public void Dispose()
+        {
+            Task.WhenAny(check).Wait();
+            Interlocked.CompareExchange(ref ahead, null, check);
+        }
     }
 
     /// <summary>Null when a window can be opened; otherwise why not.</summary>
