@@ -253,8 +253,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// </summary>
     private MeshData TessellatedPlane(in Matrix4x4 world)
     {
-        int nx = Math.Max(1, (int)MathF.Ceiling(Row(world, 0).Length() / PlaneCell));
-        int nz = Math.Max(1, (int)MathF.Ceiling(Row(world, 2).Length() / PlaneCell));
+        // A turned plane's sides come out a hair longer than they are: 16 m is two cells, not three.
+        int nx = Math.Max(1, (int)MathF.Ceiling(Row(world, 0).Length() / PlaneCell - 0.01f));
+        int nz = Math.Max(1, (int)MathF.Ceiling(Row(world, 2).Length() / PlaneCell - 0.01f));
         if (nx > MaxPlaneCells || nz > MaxPlaneCells) nx = nz = 1;
         if (!planes.TryGetValue((nx, nz), out var data)) planes[(nx, nz)] = data = MeshData.Plane(nx, nz);
         return data;
