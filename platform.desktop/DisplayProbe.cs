@@ -108,6 +108,8 @@ internal static unsafe class DisplayProbe
             fixed (byte* name = "glXCreateContextAttribsARB\0"u8)
                 create = ((delegate* unmanaged[Cdecl]<byte*, IntPtr>)getProc)(name);
             if (create == IntPtr.Zero) return "OpenGL 3.3 contexts cannot be made (no glXCreateContextAttribsARB)";
+            if (CoreVersionAsked(gl, getProc, dpy, defaultScreen(dpy)) is { } core)
+                return core.Major > 3 || (core.Major == 3 && core.Minor >= 3) ? null : NoCoreContext;
 
             int* contextAttributes = stackalloc int[] { GlxContextMajor, 3, GlxContextMinor, 3, GlxContextProfileMask, GlxCoreProfileBit, 0 };
             // Xlib's default error handler ends the process; a failed context is reported as an X error.
@@ -117,13 +119,36 @@ internal static unsafe class DisplayProbe
             xSync(dpy, 0);
             setErrorHandler(previous);
             if (context != IntPtr.Zero) ((delegate* unmanaged[Cdecl]<IntPtr, IntPtr, void>)destroyContext)(dpy, context);
-            if (context == IntPtr.Zero || xErrorSeen) return "an OpenGL 3.3 core context cannot be made on this display";
+            if (context == IntPtr.Zero || xErrorSeen) return NoCoreContext;
             return null;
         }
         finally
         {
             xFree(configs);
         }
+    }
+
+    private const string NoCoreContext = "an OpenGL 3.3 core context cannot be made on this display";
+    private const int GlxRendererCoreProfileVersion = 0x818A;
+
+    /// <summary>
+    /// The newest core profile the display's driver offers, where it can tell without a context (Mesa's renderer
+    /// query, which honours its version override as a context would); null where it cannot, and a context must be
+    /// made to find out. Making one costs the start several milliseconds.
+    /// </summary>
+    private static (uint Major, uint Minor)? CoreVersionAsked(IntPtr gl, IntPtr getProc, IntPtr dpy, int screen)
+    {
+        if (!TryExport(gl, "glXQueryExtensionsString", out var extensions)) return null;
+        var names = Marshal.PtrToStringAnsi(((delegate* unmanaged[Cdecl]<IntPtr, int, IntPtr>)extensions)(dpy, screen));
+        if (names == null || !names.Split(' ').Contains("GLX_MESA_query_renderer")) return null;
+        IntPtr query;
+        fixed (byte* name = "glXQueryRendererIntegerMESA\0"u8)
+            query = ((delegate* unmanaged[Cdecl]<byte*, IntPtr>)getProc)(name);
+        if (query == IntPtr.Zero) return null;
+        uint* version = stackalloc uint[2];
+        if (((delegate* unmanaged[Cdecl]<IntPtr, int, int, int, uint*, int>)query)(dpy, screen, 0, GlxRendererCoreProfileVersion, version) == 0)
+            return null;
+        return (version[0], version[1]);
     }
 
     private static bool TryExport(IntPtr lib, string name, out IntPtr fn) => NativeLibrary.TryGetExport(lib, name, out fn) && fn != IntPtr.Zero;
