@@ -67,7 +67,8 @@ internal static class Usage
           --record-audio FILE   write everything the game plays to FILE as 16-bit stereo WAV (44.1 kHz),
                                 headless too
           --quality LEVEL       shadows and effects for this run: low (for slow machines), medium or high;
-                                the stored "GraphicsQuality" setting otherwise (default medium)
+                                the stored "GraphicsQuality" setting otherwise; with neither, medium, and
+                                the first drive picks low for good if its frames are too slow
 
         Preferences (the game need not run):
           prefs list                         every key as KEY<TAB>TYPE<TAB>VALUE, sorted by key
