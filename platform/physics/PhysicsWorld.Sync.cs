@@ -15,8 +15,12 @@ public sealed partial class PhysicsWorld
 {
     private int syncedStamp = -1;
 
-    /// <summary>Builds the shapes of added or changed colliders and syncs moved transforms in.</summary>
-    private void Flush()
+    /// <summary>
+    /// Builds the shapes of added or changed colliders and syncs moved transforms in. A query between steps
+    /// (<paramref name="forQuery"/>) skips the sync when no transform has moved since the last one: a frame's queries
+    /// come by the hundred. The step always syncs.
+    /// </summary>
+    private void Flush(bool forQuery = false)
     {
         bool changed = dirty.Count > 0;
         if (changed)
@@ -32,9 +36,8 @@ public sealed partial class PhysicsWorld
         }
         foreach (var rb in bodies)
             if (rb.MassDirty) rb.ApplyMass();
-        // Queries between steps come many to a frame: read the transforms in only when one has moved since.
         int stamp = Scene.Engine.TransformStamp;
-        if (!changed && stamp == syncedStamp) return;
+        if (forQuery && !changed && stamp == syncedStamp) return;
         syncedStamp = stamp;
         SyncTransformsIn();
     }

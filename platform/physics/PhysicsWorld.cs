@@ -147,7 +147,7 @@ public sealed partial class PhysicsWorld : IDisposable
         float len = direction.Length();
         if (len < 1e-8f || maxDistance <= 0 || disposed) return false;
         var dir = direction / len;
-        if (!stepping) Flush();
+        if (!stepping) Flush(forQuery: true);
         rayIgnore = ignore;
         rayHitsTriggers = hitTriggers;
         bool found = world.DynamicTree.RayCast(origin, dir, maxDistance, rayFilter, null, out var proxy, out JVector normal,
@@ -186,7 +186,7 @@ public sealed partial class PhysicsWorld : IDisposable
         bool includeTriggers) where T : ISupportMappable
     {
         if (disposed) return 0;
-        if (!stepping) Flush();
+        if (!stepping) Flush(forQuery: true);
         queryHits.Clear();
         world.DynamicTree.Query(queryHits, box);
         int added = 0;
