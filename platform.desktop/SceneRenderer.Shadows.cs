@@ -31,7 +31,11 @@ internal sealed unsafe partial class SceneRenderer
                 foreach (var c in chunks.Values)
                 {
                     if (!c.Key.Casts) continue;
-                    foreach (var part in c.Parts) Raylib.DrawMesh(part, shadows.PlainMaterial, Matrix4x4.Identity);
+                    foreach (var part in c.Parts)
+                    {
+                        Raylib.DrawMesh(part, shadows.PlainMaterial, Matrix4x4.Identity);
+                        EarlyFlush.Sent(part.TriangleCount);
+                    }
                 }
                 shadows.End();
             }

@@ -331,7 +331,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             plain.SetSurface(c.Key.Picture == null ? null : textures.Get(c.Key.Picture, world: true), textures.White, Vector2.One,
                 c.Key.Emissive, RColor.White);
             var parts = c.FarParts.Count > 0 && distance - c.Radius > FarBatchDistance ? c.FarParts : c.Parts;
-            foreach (var part in parts) Raylib.DrawMesh(part, plain.Material, Matrix4x4.Identity);
+            foreach (var part in parts)
+            {
+                Raylib.DrawMesh(part, plain.Material, Matrix4x4.Identity);
+                EarlyFlush.Sent(part.TriangleCount);
+            }
             calls += parts.Count;
         }
 
@@ -359,7 +363,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             if (list.Count == 0) continue;
             instanced.SetSurface(TextureOf(key.Texture), textures.White, Repeat(key.Texture), key.Emissive, RColor.White);
             var span = CollectionsMarshal.AsSpan(list);
-            fixed (Matrix4x4* p = span) Raylib.DrawMeshInstanced(Unit(key.Mesh, key.Far).Gpu, instanced.Material, p, span.Length);
+            var unit = Unit(key.Mesh, key.Far).Gpu;
+            fixed (Matrix4x4* p = span) Raylib.DrawMeshInstanced(unit, instanced.Material, p, span.Length);
+            EarlyFlush.Sent(unit.TriangleCount * span.Length);
             calls++;
         }
         DrawSky(camera, look, aspect, height);
