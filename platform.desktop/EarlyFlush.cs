@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace CashChase.Platform.Desktop;
@@ -16,16 +15,8 @@ internal static unsafe class EarlyFlush
     /// below a few thousand; 10,000 gave the best frames at 1280 x 720.</summary>
     public const int Triangles = 10_000;
 
-    private static readonly delegate* unmanaged<void> glFlush = Find();
+    private static readonly delegate* unmanaged<void> glFlush = (delegate* unmanaged<void>)SystemGl.Export("glFlush");
     private static int queued;
-
-    private static delegate* unmanaged<void> Find()
-    {
-        foreach (var name in new[] { "libGL.so.1", "libGL.so", "opengl32.dll" })
-            if (NativeLibrary.TryLoad(name, out var lib) && NativeLibrary.TryGetExport(lib, "glFlush", out var f))
-                return (delegate* unmanaged<void>)f;
-        return null;
-    }
 
     /// <summary>Counts <paramref name="triangles"/> just sent and flushes when enough have gone out since the last flush.</summary>
     public static void Sent(int triangles)

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace CashChase.Platform.Desktop;
@@ -13,18 +12,11 @@ internal static unsafe class ShadowFiltering
     private const int Texture2D = 0x0DE1, CompareMode = 0x884C, CompareRefToTexture = 0x884E;
     private const int MinFilter = 0x2801, MagFilter = 0x2800, Linear = 0x2601;
 
-    private static readonly delegate* unmanaged<int, int, int, void> texParameteri = Find();
+    private static readonly delegate* unmanaged<int, int, int, void> texParameteri =
+        (delegate* unmanaged<int, int, int, void>)SystemGl.Export("glTexParameteri");
 
     /// <summary>Whether maps can be read filtered (decided once, before the lit shaders are built).</summary>
     public static bool Available => texParameteri != null;
-
-    private static delegate* unmanaged<int, int, int, void> Find()
-    {
-        foreach (var name in new[] { "libGL.so.1", "libGL.so", "opengl32.dll" })
-            if (NativeLibrary.TryLoad(name, out var lib) && NativeLibrary.TryGetExport(lib, "glTexParameteri", out var f))
-                return (delegate* unmanaged<int, int, int, void>)f;
-        return null;
-    }
 
     /// <summary>Makes a depth texture compare and blend as it is read (call only when <see cref="Available"/>).</summary>
     public static void Apply(uint texture)
