@@ -1,3 +1,4 @@
+using System.Numerics;
 using CashChase.Platform;
 using CashChase.Platform.Physics;
 using CashChase.Platform.Vehicles;
@@ -43,7 +44,7 @@ public sealed class PoliceChase : Behaviour
         if (target == null || target.Owner.IsDestroyed || !target.Owner.ActiveInHierarchy) return;
         var here = Transform.Position;
         var to = target.Position;
-        float gap = new System.Numerics.Vector3(to.X - here.X, 0, to.Z - here.Z).Length();
+        float gap = new Vector3(to.X - here.X, 0, to.Z - here.Z).Length();
         float targetSpeed = target.Owner.Get<RigidBody>()?.Velocity.Length() ?? 0;
         slowFor = targetSpeed < dawdleSpeed ? slowFor + Time.DeltaTime : 0;
         float keep = slowFor > dawdleTime ? closeInDistance : followDistance;
