@@ -68,7 +68,7 @@ internal static class Usage
                                 headless too
           --quality LEVEL       shadows and effects for this run: low (for slow machines), medium or high;
                                 the stored "GraphicsQuality" setting otherwise; with neither, medium, and
-                                the first drive picks low for good if its frames are too slow
+                                the first drive in a window picks low for good if its frames are too slow
 
         Preferences (the game need not run):
           prefs list                         every key as KEY<TAB>TYPE<TAB>VALUE, sorted by key

@@ -24,9 +24,13 @@ public sealed class QualityProbe : Behaviour
     private int count;
     private float settled, measured;
 
-    /// <summary>Whether the machine's quality is still to be found: nothing stored and nothing given for the run.</summary>
+    /// <summary>
+    /// Whether the machine's quality is still to be found: nothing stored, nothing given for the run, and a host that
+    /// draws (a headless run's frames come from a fixed clock and say nothing about the machine's drawing).
+    /// </summary>
     public static bool Pending(Engine engine) =>
-        engine.Graphics.Override == null && engine.Prefs.GetString(GraphicsQualitySetting.Key, "").Length == 0;
+        !engine.Host.IsHeadless && engine.Graphics.Override == null &&
+        engine.Prefs.GetString(GraphicsQualitySetting.Key, "").Length == 0;
 
     protected override void OnFrame()
     {

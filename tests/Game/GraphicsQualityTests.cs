@@ -38,9 +38,9 @@ public class GraphicsQualityTests
 
     /// <summary>A driving scene with the probe, run on a fake clock: a second of slow loading frames, then steady ones of <paramref name="frame"/> s.</summary>
     private static Engine Drive(float frame, string? stored = null, GraphicsQuality? run = null, float seconds = 8f,
-        Action<Engine, double>? during = null)
+        Action<Engine, double>? during = null, bool headless = false)
     {
-        var engine = new Engine(new EngineOptions());
+        var engine = new Engine(new EngineOptions { Host = headless ? new HeadlessHost() : new DrawingHost() });
         if (stored != null) engine.Prefs.SetString(GraphicsQualitySetting.Key, stored);
         engine.Graphics.Override = run;
         GraphicsQualitySetting.Install(engine);
@@ -65,6 +65,31 @@ public class GraphicsQualityTests
         Assert.Equal(stored, engine.Prefs.GetString(GraphicsQualitySetting.Key, ""));
         Assert.Equal(quality, engine.Graphics.Quality);
         Assert.Contains(engine.Log.Lines, l => l.Contains($"Graphics quality: {stored} chosen"));
+    }
+
+    [Fact]
+    public void AHeadlessRunChoosesNothing()
+    {
+        var engine = Drive(1 / 20f, headless: true);
+        Assert.Equal("", engine.Prefs.GetString(GraphicsQualitySetting.Key, ""));
+        Assert.DoesNotContain(engine.Log.Lines, l => l.Contains("Graphics quality"));
+    }
+
+    /// <summary>A host that says it draws, as a window does; the frames' times come from the test.</summary>
+    private sealed class DrawingHost : IHost
+    {
+        public (int Width, int Height) ScreenSize => (1280, 720);
+        public bool IsHeadless => false;
+        public bool CloseRequested => false;
+        public float NextFrame() => 1 / 60f;
+        public void PollInput(InputState input) { }
+        public void Draw(Engine engine) { }
+        public Picture? CaptureCamera(Camera camera, int width, int height, out string? error)
+        {
+            error = "no pictures here";
+            return null;
+        }
+        public Picture? CaptureScreen() => null;
     }
 
     [Fact]
