@@ -77,7 +77,7 @@ internal static class GameRunner
             bool second = claim == FolderLock.Outcome.HeldElsewhere;
             log = new GameLog(second ? null : Path.Combine(dataDir, LogFileName), echo: false);
             foreach (var line in log.Lines) stdout.WriteLine(line);
-            log.LineWritten += stdout.WriteLine;
+            log.LineShown += stdout.WriteLine;
             // Written before any window opens, so that even a crash while it opens leaves a trace.
             log.Debug($"cashchase {Program.Version}; {(o.Headless ? "headless" : "window")} {o.WindowWidth ?? DefaultWidth}x{o.WindowHeight ?? DefaultHeight}; data folder {dataDir}");
             if (claim == FolderLock.Outcome.Failed) log.Debug($"the data folder cannot be locked ({lockProblem}); running without the lock");

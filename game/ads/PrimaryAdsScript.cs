@@ -89,7 +89,7 @@ public sealed class PrimaryAdsScript : Behaviour
             interstitial.Show();
             return true;
         }
-        Log.Write("Interstitial is not ready yet.");
+        Log.Diagnostic("Interstitial is not ready yet.");
         return false;
     }
 
@@ -98,37 +98,37 @@ public sealed class PrimaryAdsScript : Behaviour
     public void ShowRewardBasedVideo()
     {
         if (rewardBasedVideo != null && rewardBasedVideo.IsLoaded) rewardBasedVideo.Show();
-        else Log.Write("Reward based video ad is not ready yet.");
+        else Log.Diagnostic("Reward based video ad is not ready yet.");
     }
 
     // ---- interstitial events ----
-    private void HandleInterstitialLoaded(object? sender, EventArgs args) => log.Write("HandleInterstitialLoaded event received.");
+    private void HandleInterstitialLoaded(object? sender, EventArgs args) => log.Diagnostic("HandleInterstitialLoaded event received.");
 
     private void HandleInterstitialFailedToLoad(object? sender, AdFailedEventArgs args) =>
-        log.Write("HandleInterstitialFailedToLoad event received with message: " + args.Message);
+        log.Diagnostic("HandleInterstitialFailedToLoad event received with message: " + args.Message);
 
-    private void HandleInterstitialOpened(object? sender, EventArgs args) => log.Write("HandleInterstitialOpened event received");
+    private void HandleInterstitialOpened(object? sender, EventArgs args) => log.Diagnostic("HandleInterstitialOpened event received");
 
-    private void HandleInterstitialClosed(object? sender, EventArgs args) => log.Write("HandleInterstitialClosed event received");
+    private void HandleInterstitialClosed(object? sender, EventArgs args) => log.Diagnostic("HandleInterstitialClosed event received");
 
     private void HandleInterstitialLeftApplication(object? sender, EventArgs args) =>
-        log.Write("HandleInterstitialLeftApplication event received");
+        log.Diagnostic("HandleInterstitialLeftApplication event received");
 
     // ---- rewarded video events ----
-    private void HandleRewardBasedVideoLoaded(object? sender, EventArgs args) => log.Write("HandleRewardBasedVideoLoaded event received.");
+    private void HandleRewardBasedVideoLoaded(object? sender, EventArgs args) => log.Diagnostic("HandleRewardBasedVideoLoaded event received.");
 
     private void HandleRewardBasedVideoFailedToLoad(object? sender, AdFailedEventArgs args) =>
-        log.Write("HandleRewardBasedVideoFailedToLoad event received with message: " + args.Message);
+        log.Diagnostic("HandleRewardBasedVideoFailedToLoad event received with message: " + args.Message);
 
-    private void HandleRewardBasedVideoOpened(object? sender, EventArgs args) => log.Write("HandleRewardBasedVideoOpened event received");
+    private void HandleRewardBasedVideoOpened(object? sender, EventArgs args) => log.Diagnostic("HandleRewardBasedVideoOpened event received");
 
-    private void HandleRewardBasedVideoStarted(object? sender, EventArgs args) => log.Write("HandleRewardBasedVideoStarted event received");
+    private void HandleRewardBasedVideoStarted(object? sender, EventArgs args) => log.Diagnostic("HandleRewardBasedVideoStarted event received");
 
     private void HandleRewardBasedVideoRewarded(object? sender, AdRewardEventArgs args) =>
-        log.Write("HandleRewardBasedVideoRewarded event received for " + args.Amount.ToString(CultureInfo.InvariantCulture) + " " + args.Type);
+        log.Diagnostic("HandleRewardBasedVideoRewarded event received for " + args.Amount.ToString(CultureInfo.InvariantCulture) + " " + args.Type);
 
-    private void HandleRewardBasedVideoClosed(object? sender, EventArgs args) => log.Write("HandleRewardBasedVideoClosed event received");
+    private void HandleRewardBasedVideoClosed(object? sender, EventArgs args) => log.Diagnostic("HandleRewardBasedVideoClosed event received");
 
     private void HandleRewardBasedVideoLeftApplication(object? sender, EventArgs args) =>
-        log.Write("HandleRewardBasedVideoLeftApplication event received");
+        log.Diagnostic("HandleRewardBasedVideoLeftApplication event received");
 }

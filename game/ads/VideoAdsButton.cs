@@ -47,10 +47,10 @@ public sealed class VideoAdsButton : Behaviour
         adsHandler_.ShowVideoAdsAchievement_rewarded();
         if (string.IsNullOrEmpty(rewardkey_))
         {
-            Log.Write("reward On Video not available");
+            Log.Diagnostic("reward On Video not available");
             return;
         }
         Money.Add(Prefs, rewardkey_, reward__);
-        Log.Write("reward is added");
+        Log.Diagnostic("reward is added");
     }
 }

@@ -37,7 +37,7 @@ public sealed class adshandler : Behaviour
 
     public void ShowVideoAdsAchievement()
     {
-        Log.Write("ShowVideoAdsAchievement");
+        Log.Diagnostic("ShowVideoAdsAchievement");
         if (SecondaryAds_ == null) return;
         if (SecondaryAds_.IsSecondaryAdAvailable()) SecondaryAds_.ShowSecondaryAd();
         else if (primaryAds.HasRewardBasedVideo_Available()) primaryAds.ShowRewardBasedVideo();

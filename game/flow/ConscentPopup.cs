@@ -15,14 +15,14 @@ public sealed class ConscentPopup : Behaviour
 
     protected override void OnActivated()
     {
-        Log.Write("Value of ConsentPopup" + Prefs.GetInt("ConsentPopUp", 0));
+        Log.Diagnostic("Value of ConsentPopup" + Prefs.GetInt("ConsentPopUp", 0));
         GateCheck();
     }
 
     public void ConscentAccept()
     {
         Prefs.SetInt("ConsentPopUp", 1);
-        Log.Write("Value of ConsentPopup" + Prefs.GetInt("ConsentPopUp", 0));
+        Log.Diagnostic("Value of ConsentPopup" + Prefs.GetInt("ConsentPopUp", 0));
         GateCheck();
         splashPanel?.SetActive(true);
     }
@@ -37,7 +37,7 @@ public sealed class ConscentPopup : Behaviour
         CB?.SetActive(true);
         if (camera_ != null) camera_.Enabled = true;
         Owner.SetActive(false);
-        Log.Write("main menu loading");
+        Log.Diagnostic("main menu loading");
         splashPanel?.SetActive(true);
     }
 }

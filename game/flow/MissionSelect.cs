@@ -78,7 +78,7 @@ public sealed class MissionSelect : Behaviour
 
         Prefs.SetInt("missionSelect", missionIndex);
         MissionName();
-        Log.Write("Player selected index is  " + missionIndex);
+        Log.Diagnostic("Player selected index is  " + missionIndex);
         StarsColor();
     }
 

@@ -46,7 +46,7 @@ public sealed class CarColor : Behaviour
         if (_cars == null) return;
         var m = Paint(_cars.slectedIndex, index);
         Prefs.SetInt("MaterialIndex", index);
-        if (m != null) Log.Write("Meterial is " + m.Name);
+        if (m != null) Log.Diagnostic("Meterial is " + m.Name);
     }
 
     private Material? Paint(int car, int paint)

@@ -95,7 +95,7 @@ public sealed class CarSelection : Behaviour
 
     public void BuyButtonPressed()
     {
-        Log.Write("last car" + lastCar);
+        Log.Diagnostic("last car" + lastCar);
         var car = At(lastCar);
         if (car != null)
         {

@@ -20,13 +20,13 @@ public sealed class CarSound : Behaviour
 
     public void SoundON()
     {
-        Log.Write("SoundON");
+        Log.Diagnostic("SoundON");
         SetMute(false);
     }
 
     public void SoundOff()
     {
-        Log.Write("SoundOff");
+        Log.Diagnostic("SoundOff");
         SetMute(true);
     }
 

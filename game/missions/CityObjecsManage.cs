@@ -19,7 +19,7 @@ public sealed class CityObjecsManage : Behaviour
         int count = 0;
         foreach (var child in Owner.Children)
             if (MaterialName(child) == TreeMaterialInstance) count++;
-        Log.Write("total obj found: " + count);
+        Log.Diagnostic("total obj found: " + count);
     }
 
     public void ChangeMaterials()
@@ -31,7 +31,7 @@ public sealed class CityObjecsManage : Behaviour
             if (replaceMaterial != null) child.Get<MeshRenderer>()!.SharedMaterial = replaceMaterial;
             count++;
         }
-        Log.Write("Objects Material changed: " + count);
+        Log.Diagnostic("Objects Material changed: " + count);
     }
 
     public void ToogleCollider()
@@ -44,7 +44,7 @@ public sealed class CityObjecsManage : Behaviour
     public void GetMaterials_()
     {
         var renderer = Get<MeshRenderer>();
-        if (renderer != null) Log.Write("MaterialName: " + renderer.SharedMaterial.Name);
+        if (renderer != null) Log.Diagnostic("MaterialName: " + renderer.SharedMaterial.Name);
     }
 
     private static string? MaterialName(SceneObject child) => child.Get<MeshRenderer>()?.SharedMaterial.Name;

@@ -20,7 +20,7 @@ public sealed class DirectionalArrowScript : Behaviour
     {
         // The scene is searched only when the target it found last is no longer one.
         if (Target == null || !IsTarget(Target.Owner)) Target = FindWithTag("PickUp")?.Transform;
-        if (Target == null) Log.Write("NULL Target");
+        if (Target == null) Log.Diagnostic("NULL Target");
     }
 
     private static bool IsTarget(SceneObject o) => o.Tag == "PickUp" && !o.IsDestroyed && o.ActiveInHierarchy;

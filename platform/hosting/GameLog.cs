@@ -1,6 +1,9 @@
 namespace CashChase.Platform;
 
-/// <summary>The game's log: plain lines to standard output and to a log file in the data folder.</summary>
+/// <summary>
+/// The game's log: plain lines to a log file in the data folder, kept in memory for look-ups, and shown on standard
+/// output, except the game's own diagnostics (what a script was doing, advert events), which only the log keeps.
+/// </summary>
 public sealed class GameLog : IDisposable
 {
     // Lines kept in memory for look-ups (expect-log, tests); the file has them all. A day of play writes some 20,000.
@@ -57,9 +60,18 @@ public sealed class GameLog : IDisposable
     /// <summary>Total lines written, including any no longer kept.</summary>
     public long LineCount { get; private set; }
 
+    /// <summary>Every line written, the diagnostics among them.</summary>
     public event Action<string>? LineWritten;
 
-    public void Write(string line)
+    /// <summary>The lines for whoever runs the program: every line but the diagnostics.</summary>
+    public event Action<string>? LineShown;
+
+    public void Write(string line) => Add(line, shown: true);
+
+    /// <summary>A line of the game's own diagnostics: in the file and the look-ups like any line, but not shown.</summary>
+    public void Diagnostic(string line) => Add(line, shown: false);
+
+    private void Add(string line, bool shown)
     {
         LineCount++;
         lock (lines)
@@ -67,9 +79,10 @@ public sealed class GameLog : IDisposable
             if (lines.Count >= MaxKeptLines) lines.RemoveRange(0, MaxKeptLines / 10);
             lines.Add(line);
         }
-        if (echo) Console.Out.WriteLine(line);
+        if (shown && echo) Console.Out.WriteLine(line);
         WriteFile(line);
         LineWritten?.Invoke(line);
+        if (shown) LineShown?.Invoke(line);
     }
 
     /// <summary>A diagnostic line for the log file only (stack traces, engine notes).</summary>

@@ -41,12 +41,20 @@ public sealed class GameRunnerTests : IDisposable
         {
             engine = e;
             e.Log.Write("hello from the test");
+            e.Log.Diagnostic("a diagnostic from the test");
         });
 
         Assert.Equal(0, code);
         Assert.Equal(60, engine!.Time.FrameCount);
-        Assert.Contains("hello from the test", File.ReadAllLines(Path.Combine(DataDir, "log.txt")));
-        Assert.Contains("hello from the test", Cli.Lines(stdout.ToString()));
+        var file = File.ReadAllLines(Path.Combine(DataDir, "log.txt"));
+        var shown = Cli.Lines(stdout.ToString());
+        Assert.Contains("hello from the test", file);
+        Assert.Contains("hello from the test", shown);
+        // The game's diagnostics, the consent popup's first among them, are in the log file but not on the terminal.
+        Assert.Contains("a diagnostic from the test", file);
+        Assert.Contains("Value of ConsentPopup0", file);
+        Assert.Contains("Scene loaded: 0 Splash", shown);
+        Assert.DoesNotContain(shown, l => l.Contains("diagnostic", StringComparison.Ordinal) || l.StartsWith("Value of", StringComparison.Ordinal));
     }
 
     [Fact]
