@@ -11,6 +11,8 @@ public static class Palette
     public static readonly Color PanelSolid = Color.Hex("#17263D");
     /// <summary>Behind a text drawn straight over the 3D world (driving scenes).</summary>
     public static readonly Color Plate = Color.Hex("#0E1A2BB8");
+    /// <summary>The mission HUD's plates, darker than <see cref="Plate"/>.</summary>
+    public static readonly Color HudPlate = Color.Hex("#0E1A2BD0");
     public static readonly Color PanelLight = Color.Hex("#22385A");
     public static readonly Color Dim = Color.Hex("#000000B0");
     public static readonly Color Gold = Color.Hex("#F6B93B");

@@ -8,7 +8,7 @@ namespace CashChase.Game.Scenes;
 /// <summary>The meters over a driving scene: the boost gauge, and in missions the bust meter.</summary>
 public static class DrivingMeters
 {
-    private static readonly Color Plate = Color.Hex("#0E1A2BD0"), Track = Color.Hex("#26364D");
+    private static readonly Color Plate = Palette.HudPlate, Track = Color.Hex("#26364D");
 
     /// <summary>The boost gauge of the car tagged <paramref name="carTag"/>, a bar with its label, bottom centre.</summary>
     public static BoostMeter Boost(SceneObject canvas, string carTag, float y)

@@ -157,19 +157,10 @@ public static class FreeModeScene
         reset.CornerRadius = 16;
 
         // Each readout on a plate of its own, so that it reads over a pale wall or the sky.
-        Readout(canvas, "Title", 0, 0, 24, 24, 230, 50, 30, Palette.Gold);
-        hud.speedText = Readout(canvas, "speedText", 0.5f, 0, 0, 24, 230, 60, 38, Palette.Text);
-        hud.speedText.Value = "0 km/h";
-        hud.ringsText = Readout(canvas, "ringsText", 0, 0, 24, 84, 230, 44, 26, Palette.Cash);
+        UiKit.PlatedText(canvas, "Title", "", 0, 0, 24, 24, 230, 50, 30, Palette.Gold);
+        hud.speedText = UiKit.PlatedText(canvas, "speedText", "0 km/h", 0.5f, 0, 0, 24, 230, 60, 38, Palette.Text);
+        hud.ringsText = UiKit.PlatedText(canvas, "ringsText", "", 0, 0, 24, 84, 230, 44, 26, Palette.Cash);
         return (controls, canvas.Get<Canvas>()!);
-    }
-
-    /// <summary>A text on a dark plate; plate and text are one object, so hiding the text hides its plate.</summary>
-    private static Text Readout(SceneObject parent, string name, float ax, float ay, float x, float y, float w, float h, float size, Color colour)
-    {
-        var o = parent.AddChild(name);
-        o.Add(new Image { Color = Palette.Plate, CornerRadius = h / 2, BlocksPointer = false }).At(ax, ay, x, y, w, h);
-        return o.Add(new Text { FontSize = size, Color = colour, Bold = true });
     }
 
     /// <summary>A button that calls <paramref name="method"/> with one value while held and another on release.</summary>

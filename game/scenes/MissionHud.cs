@@ -16,7 +16,7 @@ namespace CashChase.Game.Scenes;
 /// </summary>
 public static class MissionHud
 {
-    private static readonly Color Plate = Color.Hex("#0E1A2BD0");
+    private static readonly Color Plate = Palette.HudPlate;
 
     public static MissionHudParts Build(Scene scene, string missionName, string goal, int pickupMarkers)
     {
@@ -81,17 +81,15 @@ public static class MissionHud
         speed.Owner.Add(new CarSpeedText());
         var verdict = UiKit.Label(canvas, "SpeedCheck", "", ax: 0.5f, ay: 0, x: 0, y: 186, w: 420, h: 44, size: 34, color: Palette.Gold, bold: true);
         verdict.Owner.Add(new SpeedCheck());
-        var pickupCaption = UiKit.Label(canvas, "onTriggerText", "NICE GRAB!", ax: 0.5f, ay: 0, x: 0, y: 150, w: 700, h: 70, size: 60,
-            color: Palette.Gold, bold: true);
+        var pickupCaption = UiKit.PlatedText(canvas, "onTriggerText", "NICE GRAB!", ax: 0.5f, ay: 0, x: 0, y: 140, w: 440, h: 84, size: 60,
+            color: Palette.Gold, plate: Plate);
         pickupCaption.Owner.Add(new TriggerText());
-        var policeHit = UiKit.Label(canvas, "policCollision", "POLICE HIT!", ax: 0.5f, ay: 0.5f, x: 0, y: 40, w: 700, h: 64, size: 54,
-            color: Color.Hex("#6FA8FF"),
-            bold: true);
+        var policeHit = UiKit.PlatedText(canvas, "policCollision", "POLICE HIT!", ax: 0.5f, ay: 0.5f, x: 0, y: 40, w: 440, h: 78, size: 54,
+            color: Color.Hex("#6FA8FF"), plate: Plate);
         policeHit.Owner.Add(new CarTextStop());
         policeHit.Owner.Add(new StopPoliceText());
-        var rash = UiKit.Label(canvas, "rashDrivingText", "RASH DRIVING!", ax: 0.5f, ay: 0.5f, x: 0, y: 40, w: 700, h: 64, size: 54,
-            color: Color.Hex("#FF9F43"),
-            bold: true);
+        var rash = UiKit.PlatedText(canvas, "rashDrivingText", "RASH DRIVING!", ax: 0.5f, ay: 0.5f, x: 0, y: 40, w: 500, h: 78, size: 54,
+            color: Color.Hex("#FF9F43"), plate: Plate);
         rash.Owner.Add(new CarTextStop());
 
         var banner = UiKit.Box(canvas, "MissionBanner", ax: 0.5f, ay: 0.5f, x: 0, y: -150, w: 720, h: 120, color: Plate, radius: 24);

@@ -88,6 +88,19 @@ public static class UiKit
         return t;
     }
 
+    /// <summary>
+    /// A text on a dark pill, the look of every text drawn straight over the world while driving, so that it reads
+    /// over a pale wall, the sky or a yellow gantry. Plate and text are one object: showing or hiding the text shows
+    /// or hides its plate.
+    /// </summary>
+    public static Text PlatedText(SceneObject parent, string name, string text, float ax, float ay, float x, float y, float w, float h,
+        float size, Color color, Color? plate = null)
+    {
+        var o = parent.AddChild(name);
+        o.Add(new Image { Color = plate ?? Palette.Plate, CornerRadius = h / 2, BlocksPointer = false }).At(ax, ay, x, y, w, h);
+        return o.Add(new Text { Value = text, FontSize = size, Color = color, Bold = true });
+    }
+
     /// <summary>A button named after the operation it calls, with its label as a child text.</summary>
     public static Button Button(SceneObject parent, string name, string label, SceneObject? target, string method, object? argument,
         float ax, float ay, float x, float y, float w = 220, float h = 64, Color? color = null, float fontSize = 28, bool cancel = false)

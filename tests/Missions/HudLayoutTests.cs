@@ -24,4 +24,30 @@ public sealed class HudLayoutTests
         var p = Of(plate);
         Assert.True(t.X >= p.X && t.Y >= p.Y && t.Right <= p.Right && t.Bottom <= p.Bottom, $"'{text}' at {t} is not on '{plate}' at {p}");
     }
+
+    /// <summary>
+    /// Each caption that comes up while driving is drawn on a dark plate under the whole of its text: bare, the
+    /// pickup and police captions were lost against the yellow gantries.
+    /// </summary>
+    [Theory]
+    [InlineData("onTriggerText")]
+    [InlineData("policCollision")]
+    [InlineData("rashDrivingText")]
+    [InlineData("carSpeedText", "carSpeedBG")]
+    [InlineData("SpeedCheck", "carSpeedBG")]
+    public void The_captions_lie_on_plates(string caption, string? shownWith = null)
+    {
+        using var m = MissionGame.Start(1, frames: 2);
+        var canvas = m.Game.Object("Canves");
+        canvas.FindChild(caption)!.SetActive(true);
+        if (shownWith != null) canvas.FindChild(shownWith)!.SetActive(true);
+        var ui = m.Engine.Ui;
+        ui.Layout();
+        var drawn = ui.DrawList.ToList();
+        int at = drawn.FindIndex(e => e is Text && e.Owner.Name == caption);
+        Assert.True(at >= 0, $"'{caption}' is not drawn");
+        var t = drawn[at].ScreenRect;
+        Assert.Contains(drawn.Take(at), e => e is Image { Sprite: null, Color.A: >= 0.7f } plate
+            && plate.ScreenRect.X <= t.X && plate.ScreenRect.Y <= t.Y && plate.ScreenRect.Right >= t.Right && plate.ScreenRect.Bottom >= t.Bottom);
+    }
 }
