@@ -372,12 +372,6 @@ public static class ModeMenuScene
 
     private static void BuildSettingPanel(SceneObject menuObject, MainMenu menu, SettingsPage page)
     {
-        var panel = UiKit.Panel(menuObject, "SettingPanel", Palette.Dim, active: false);
-        menu.SettingPanel = panel;
-        var card = UiKit.Box(panel, "SettingsCard", ax: 0.5f, ay: 0.5f, x: 0, y: 0, w: 620, h: 660, color: Palette.PanelSolid, radius: 28);
-        // Sound, screen and keys first: the rest of the card is links.
-        SettingsScreen.Opener(card, "SETTINGS", page, 0.5f, 0, 0, 116, 420, 64, 28);
-        UiKit.Label(card, "Heading", "EXTRAS", ax: 0.5f, ay: 0, x: 0, y: 46, w: 500, h: 50, size: 40, color: Palette.Gold, bold: true);
         (string Name, string Label, Picture Icon, string Method, Color Colour)[] rows =
         [
             ("rateUs", "RATE US", Art.IconHeart, nameof(MainMenu.rateUs), Palette.ButtonRed),
@@ -385,15 +379,26 @@ public static class ModeMenuScene
             ("Like", "LIKE US", Art.IconStar, nameof(MainMenu.Like), Palette.ButtonBlue),
             ("PrivacyPolicy", "PRIVACY POLICY", Art.IconLock, nameof(MainMenu.PrivacyPolicy), Palette.ButtonGrey),
         ];
+        // Rows of 64 one step of 80 apart, under the settings row; the close button two gaps below the last one and
+        // the card's edge 30 under it, so the card is as tall as what it holds.
+        const float firstRow = 196, step = 80, closeTop = 2 * (step - 64), closeHeight = 64, bottom = 30;
+        float lastRowEnd = firstRow + (rows.Length - 1) * step + 64;
+        var panel = UiKit.Panel(menuObject, "SettingPanel", Palette.Dim, active: false);
+        menu.SettingPanel = panel;
+        var card = UiKit.Box(panel, "SettingsCard", ax: 0.5f, ay: 0.5f, x: 0, y: 0, w: 620, h: lastRowEnd + closeTop + closeHeight + bottom,
+            color: Palette.PanelSolid, radius: 28);
+        // Sound, screen and keys first: the rest of the card is links.
+        SettingsScreen.Opener(card, "SETTINGS", page, 0.5f, 0, 0, firstRow - step, 420, 64, 28);
+        UiKit.Label(card, "Heading", "EXTRAS", ax: 0.5f, ay: 0, x: 0, y: 46, w: 500, h: 50, size: 40, color: Palette.Gold, bold: true);
         for (int i = 0; i < rows.Length; i++)
         {
             var r = rows[i];
-            var b = Scenes.HubScene.IconLabelButton(card, r.Name, r.Label, r.Icon, menuObject, r.Method, 0.5f, 0, 0, 196 + i * 80, 420, 64,
+            var b = Scenes.HubScene.IconLabelButton(card, r.Name, r.Label, r.Icon, menuObject, r.Method, 0.5f, 0, 0, firstRow + i * step, 420, 64,
                 r.Colour, 28);
             b.CornerRadius = 32;
         }
-        UiKit.Button(card, "CloseSettPanel", "CLOSE", menuObject, nameof(MainMenu.CloseSettPanel), null, ax: 0.5f, ay: 1, x: 0, y: -30, w: 240, h: 64,
-            color: Palette.ButtonGrey, cancel: true).CornerRadius = 32;
+        UiKit.Button(card, "CloseSettPanel", "CLOSE", menuObject, nameof(MainMenu.CloseSettPanel), null, ax: 0.5f, ay: 1, x: 0, y: -bottom, w: 240,
+            h: closeHeight, color: Palette.ButtonGrey, cancel: true).CornerRadius = 32;
     }
 
     // ---- small builders ----

@@ -173,6 +173,29 @@ public class ModeMenuTests
         Assert.False(game.Object("SettingPanel").ActiveSelf);
     }
 
+    /// <summary>
+    /// The extras card is as tall as what it holds: its buttons stand one gap apart, the close button at most two
+    /// below the last link, and the card ends below it no further than the heading starts from its top.
+    /// </summary>
+    [Fact]
+    public void The_extras_card_holds_its_buttons_without_an_empty_stretch()
+    {
+        using var game = Open(out _);
+        game.Click("Setting");
+        var ui = game.Engine.Ui;
+        ui.Layout();
+        var card = game.Object("SettingsCard").Get<Platform.UI.Image>()!.ScreenRect;
+        var buttons = ui.DrawList.OfType<Platform.UI.Button>().Select(b => b.ScreenRect)
+            .Where(r => r.X >= card.X && r.Right <= card.Right && r.Y >= card.Y && r.Bottom <= card.Bottom).OrderBy(r => r.Y).ToList();
+        Assert.Equal(6, buttons.Count);
+        var gaps = buttons.Zip(buttons.Skip(1), (a, b) => b.Y - a.Bottom).ToList();
+        float gap = gaps.Min();
+        Assert.True(gap > 0, "two of the card's buttons overlap");
+        Assert.All(gaps, g => Assert.InRange(g, gap, 2 * gap));
+        float heading = game.Object("SettingsCard").FindChild("Heading")!.Get<Platform.UI.Text>()!.ScreenRect.Y - card.Y;
+        Assert.InRange(card.Bottom - buttons[^1].Bottom, 0, heading);
+    }
+
     [Fact]
     public void The_way_back_to_the_city_loads_the_hub_through_a_level_loader()
     {
