@@ -21,6 +21,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>Frames without change after which a renderer joins a static batch.</summary>
     public const int StaticAfterFrames = 30;
 
+    /// <summary>
+    /// The same for a renderer that has moved out of a batch before: what moved once (a trap's box, a knocked prop)
+    /// tends to move again, and every join and leave rebuilds its batch and the still shadow map.
+    /// </summary>
+    public const int RestlessAfterFrames = 600;
+
     private const float ChunkSize = 256f;
     private const float PlaneCell = 8f;
     private const int MaxPlaneCells = 32;
@@ -85,6 +91,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         public bool Casts;
         public PMesh? Mesh;
         public int StableFrames;
+
+        /// <summary>It has moved while in a batch: it waits <see cref="RestlessAfterFrames"/> to join one again.</summary>
+        public bool Restless;
         public int Seen;
         public StaticChunk? Chunk;
         public Matrix4x4 World;
@@ -134,7 +143,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             // A transform written again where it was (a resting body put back at every step) keeps its batch and
             // its place in the still shadow map: rebuilding them for nothing cost a redraw of both every second.
             if (version != t.Version && sameSurface && AlmostSame(r.Transform.WorldMatrix, t.World)) t.Version = version;
-            if (version != t.Version || !sameSurface)
+            bool moved = version != t.Version;
+            if (moved || !sameSurface)
             {
                 t.Version = version;
                 t.Material = m;
@@ -148,11 +158,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 var s = new Vector3(Row(t.World, 0).Length(), Row(t.World, 1).Length(), Row(t.World, 2).Length());
                 t.Radius = (h * s).Length();
                 t.StableFrames = 0;
+                t.Restless |= t.Chunk != null && moved;
                 LeaveChunk(t);
             }
-            else if (t.StableFrames < StaticAfterFrames) t.StableFrames++;
+            else if (t.StableFrames < RestlessAfterFrames) t.StableFrames++;
 
-            if (t.Chunk == null && t.StableFrames >= StaticAfterFrames && t.Opaque) JoinChunk(t);
+            if (t.Chunk == null && t.StableFrames >= (t.Restless ? RestlessAfterFrames : StaticAfterFrames) && t.Opaque) JoinChunk(t);
         }
 
         gone.Clear();

@@ -240,8 +240,14 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void TriggerFlagChanged(Collider c)
     {
         // Contacts cached while it was solid must not keep pushing.
-        if (c.JitterBody is { IsValid: true } b) b.ClearContactCache();
-        foreach (var rb in bodies) rb.Body?.SetActivationState(true);
+        if (c.JitterBody is { IsValid: true } b)
+        {
+            b.ClearContactCache();
+            if (b.MotionType == MotionType.Dynamic) b.SetActivationState(true);
+        }
+        // Only what rests on it or lies in it is affected: waking the whole world kept every resting body writing
+        // its pose for a second each time a trap turned solid.
+        WakeAround(c);
     }
 
     internal void AddRigidBody(RigidBody rb)

@@ -105,6 +105,25 @@ public class TriggerTests
     }
 
     [Fact]
+    public void A_collider_switched_to_a_trigger_wakes_what_rests_on_it_and_nothing_far_away()
+    {
+        var f = new PhysicsFixture(s =>
+        {
+            PhysicsFixture.Box(s, "Floor", Vector3.Zero, new Vector3(4, 1, 4), dynamic: false);
+            PhysicsFixture.Box(s, "On it", new Vector3(0, 1, 0), Vector3.One);
+            PhysicsFixture.Box(s, "Far floor", new Vector3(50, 0, 0), new Vector3(4, 1, 4), dynamic: false);
+            PhysicsFixture.Box(s, "Far", new Vector3(50, 1, 0), Vector3.One);
+        });
+        var onIt = f.Scene.Roots[1];
+        var far = f.Scene.Roots[3].Get<RigidBody>()!;
+        Assert.True(f.RunUntil(() => onIt.Get<RigidBody>()!.IsSleeping && far.IsSleeping, 5f), "both came to rest");
+        f.Scene.Roots[0].Get<BoxCollider>()!.IsTrigger = true;
+        f.Run(1f);
+        Assert.True(onIt.Transform.Position.Y < -2f, $"fell through, y = {onIt.Transform.Position.Y}");
+        Assert.True(far.IsSleeping);
+    }
+
+    [Fact]
     public void A_static_trigger_moved_onto_a_resting_body_reports_it()
     {
         var f = new PhysicsFixture(s =>
