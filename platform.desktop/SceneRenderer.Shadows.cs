@@ -18,7 +18,7 @@ internal sealed unsafe partial class SceneRenderer
     private static (int Still, int Moving) ShadowSizes(GraphicsSettings g) => !g.Shadows ? (0, 0)
         : g.Quality == GraphicsQuality.High ? (4096, 2048) : (2048, 512);
 
-    private void RenderShadows(Engine engine, Camera camera, int width, int height)
+    private void RenderShadows(Engine engine, Camera camera, SceneLook look, int width, int height)
     {
         var (still, moving) = ShadowSizes(engine.Graphics);
         uint outer = Rlgl.GetActiveFramebuffer();
@@ -39,13 +39,10 @@ internal sealed unsafe partial class SceneRenderer
                 }
                 shadows.End();
             }
-            var t = camera.Transform;
-            var forward = t.Forward with { Y = 0 };
-            if (forward.LengthSquared() > 1e-6f) forward = Vector3.Normalize(forward);
-            var focus = t.Position + forward * (ShadowPass.MovingHalfSize * 0.6f);
-            if (shadows.BeginMoving(sun, ToGl(focus)))
+            var (focus, reach) = look.MovingShadows ?? (AheadOf(camera), ShadowPass.MovingHalfSize);
+            if (shadows.BeginMoving(sun, ToGl(focus), reach))
             {
-                DrawMovingCasters(focus);
+                DrawMovingCasters(focus, reach);
                 shadows.End();
             }
             shadows.Finish(outer, width, height);
@@ -53,6 +50,15 @@ internal sealed unsafe partial class SceneRenderer
         var frame = shadows.Frame;
         plain.SetShadows(frame, textures.White);
         instanced.SetShadows(frame, textures.White);
+    }
+
+    /// <summary>The middle of the moving things' map for a driving view: ahead of the camera, level with it.</summary>
+    private static Vector3 AheadOf(Camera camera)
+    {
+        var t = camera.Transform;
+        var forward = t.Forward with { Y = 0 };
+        if (forward.LengthSquared() > 1e-6f) forward = Vector3.Normalize(forward);
+        return t.Position + forward * (ShadowPass.MovingHalfSize * 0.6f);
     }
 
     /// <summary>Half the side of the still world's map at most: a big city is covered around the view, not whole.</summary>
@@ -90,10 +96,10 @@ internal sealed unsafe partial class SceneRenderer
     }
 
     /// <summary>The solid renderers outside the static batches near <paramref name="focus"/>, instanced per mesh.</summary>
-    private void DrawMovingCasters(Vector3 focus)
+    private void DrawMovingCasters(Vector3 focus, float half)
     {
         foreach (var list in shadowGroups.Values) list.Clear();
-        float reach = ShadowPass.MovingHalfSize * 1.5f;
+        float reach = half * 1.5f;
         foreach (var t in tracked.Values)
         {
             if (t.Chunk != null || t.Seen != syncStamp || !t.Casts || !t.Opaque) continue;

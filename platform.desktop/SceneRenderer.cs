@@ -300,7 +300,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         var view = new ViewVolume(camera, aspect, look);
         shadowed = engine.Graphics.Shadows;
         SetLighting(engine, camera, look, view.Far);
-        RenderShadows(engine, camera, width, height);
+        RenderShadows(engine, camera, look, width, height);
 
         Rlgl.SetClipPlanes(Math.Max(0.01f, camera.Near), Math.Max(camera.Near + 1, camera.Far));
         var pos = camera.Transform.Position;

@@ -29,7 +29,7 @@ internal sealed class ShadowPass : IDisposable
     /// <summary>Frames between redraws of the still world's map, however often it changes.</summary>
     private const int StaticRedrawFrames = 60;
 
-    /// <summary>Half the side of the area around the view whose moving things cast shadows, in metres.</summary>
+    /// <summary>Half the side of the area around a driving view whose moving things cast shadows, in metres.</summary>
     public const float MovingHalfSize = 22f;
 
     private readonly Shader depthPlain;
@@ -110,11 +110,11 @@ internal sealed class ShadowPass : IDisposable
         return true;
     }
 
-    /// <summary>Binds the moving things' map around <paramref name="focus"/>; false when there is none.</summary>
-    public bool BeginMoving(Vector3 sunGl, Vector3 focus)
+    /// <summary>Binds the moving things' map over the square of half side <paramref name="half"/> around <paramref name="focus"/>; false when there is none.</summary>
+    public bool BeginMoving(Vector3 sunGl, Vector3 focus, float half)
     {
         if (!movingMap.Valid) return false;
-        frame.MovingViewProjection = Bind(movingMap, movingSize, sunGl, focus, MovingHalfSize, snap: true);
+        frame.MovingViewProjection = Bind(movingMap, movingSize, sunGl, focus, half, snap: true);
         frame.Moving = movingMap.Depth;
         frame.Mode = 2;
         return true;

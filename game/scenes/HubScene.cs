@@ -20,6 +20,12 @@ public static class HubScene
     public static readonly Vector3 CameraPosition = new(0, 4.1f, -14.6f);
     public static readonly Vector3 CameraTarget = new(0, 0.6f, 0);
 
+    /// <summary>
+    /// How far from a showroom turntable's middle its car and their shadows reach, in metres: the moving things'
+    /// shadows are worked out over that small square only, sharp enough for the close view of the car.
+    /// </summary>
+    public const float TurntableShadowReach = 4f;
+
     public static IEnumerable<float> Build(Scene scene)
     {
         Showroom(scene.Look);
@@ -65,6 +71,7 @@ public static class HubScene
         look.Fog = Color.Hex("#0A121F");
         look.FogStart = 18;
         look.FogEnd = 45;
+        look.MovingShadows = (Vector3.Zero, TurntableShadowReach);
     }
 
     private static SceneObject ClickSound(Scene scene)

@@ -31,6 +31,7 @@ public static class ModeMenuScene
         scene.Look.SunColor = new Color(0.75f, 0.75f, 0.8f);
         scene.Look.FogStart = 0;
         scene.Look.FogEnd = 0;
+        scene.Look.MovingShadows = (StageCentre, Scenes.HubScene.TurntableShadowReach);
 
         // The camera looks past the car so that it stands right of the menu's column of buttons, and of the shop's card
         // and arrows, in a squarer window too (where the car takes more of the width).

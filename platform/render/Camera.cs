@@ -52,6 +52,13 @@ public sealed class SceneLook
     public float FogStart { get; set; } = 120f;
     public float FogEnd { get; set; } = 420f;
 
+    /// <summary>
+    /// Where the shadows of moving things are worked out. By default (null) a square ahead of the camera as wide as a
+    /// driving view needs; a scene whose moving things stay in one small place (a car on a turntable) gives its centre
+    /// and how far from it they and their shadows reach, and gets shadows as much sharper as that square is smaller.
+    /// </summary>
+    public (Vector3 Centre, float Reach)? MovingShadows { get; set; }
+
     /// <summary>Whether the scene draws a 3D world at all (menus may be UI only).</summary>
     public bool Draw3D { get; set; } = true;
 }
