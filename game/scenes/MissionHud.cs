@@ -73,13 +73,15 @@ public static class MissionHud
         DrivingMeters.Boost(canvas, "Player", -86);
         DrivingMeters.Bust(canvas);
 
-        // Captions; each hides itself a while after it was shown.
+        // Captions; each hides itself a while after it was shown. The speed and its verdict lie on their plate, so a
+        // caption that takes the plate's place takes them away with it.
         var plate = UiKit.Box(canvas, "carSpeedBG", ax: 0.5f, ay: 0, x: 0, y: 122, w: 440, h: 118, color: Plate, radius: 22).Get<Image>()!;
         plate.Owner.Add(new CarSpeedText());
-        var speed = UiKit.Label(canvas, "carSpeedText", "0 KMH", ax: 0.5f, ay: 0, x: 0, y: 130, w: 420, h: 56, size: 50, color: Palette.Text,
+        var speed = UiKit.Label(plate.Owner, "carSpeedText", "0 KMH", ax: 0.5f, ay: 0, x: 0, y: 8, w: 420, h: 56, size: 50, color: Palette.Text,
             bold: true);
         speed.Owner.Add(new CarSpeedText());
-        var verdict = UiKit.Label(canvas, "SpeedCheck", "", ax: 0.5f, ay: 0, x: 0, y: 186, w: 420, h: 44, size: 34, color: Palette.Gold, bold: true);
+        var verdict = UiKit.Label(plate.Owner, "SpeedCheck", "", ax: 0.5f, ay: 0, x: 0, y: 64, w: 420, h: 44, size: 34, color: Palette.Gold,
+            bold: true);
         verdict.Owner.Add(new SpeedCheck());
         var pickupCaption = UiKit.PlatedText(canvas, "onTriggerText", "NICE GRAB!", ax: 0.5f, ay: 0, x: 0, y: 140, w: 440, h: 84, size: 60,
             color: Palette.Gold, plate: Plate);

@@ -22,16 +22,23 @@ public sealed class CaptionTests
         foreach (var name in All) Assert.Equal(name == left, canvas.FindChild(name)!.ActiveSelf);
     }
 
+    /// <summary>
+    /// The controller switches only the plate off, but the speed and its verdict lie on it and go with it: left
+    /// behind, they hung bare over the sky once the pickup caption had gone.
+    /// </summary>
     [Fact]
-    public void The_speed_and_verdict_texts_are_not_ruled_by_the_plate()
+    public void The_speed_and_verdict_texts_go_with_their_plate()
     {
         using var m = MissionGame.Start(0, frames: 2);
         var canvas = m.Game.Object("Canves");
         foreach (var name in new[] { "onTriggerText", "carSpeedBG", "carSpeedText", "SpeedCheck" }) canvas.FindChild(name)!.SetActive(true);
         m.Game.Frames();
         Assert.False(canvas.FindChild("carSpeedBG")!.ActiveSelf);
-        Assert.True(canvas.FindChild("carSpeedText")!.ActiveSelf);
-        Assert.True(canvas.FindChild("SpeedCheck")!.ActiveSelf);
+        foreach (var name in new[] { "carSpeedText", "SpeedCheck" })
+        {
+            Assert.True(canvas.FindChild(name)!.ActiveSelf, $"the controller switched '{name}' off itself");
+            Assert.False(canvas.FindChild(name)!.ActiveInHierarchy, $"'{name}' is shown without its plate");
+        }
     }
 
     [Theory]
@@ -45,6 +52,9 @@ public sealed class CaptionTests
     {
         using var m = MissionGame.Start(0, frames: 2);
         var caption = m.Game.Object("Canves").FindChild(name)!;
+        // The speed and its verdict are shown on their plate, as the speed trap shows them.
+        var plate = caption.Parent!.Name == "carSpeedBG" ? caption.Parent : null;
+        plate?.SetActive(true);
         caption.SetActive(true);
         m.Game.Frames();
         int pending = m.Engine.TimedCalls.Count;
@@ -55,6 +65,7 @@ public sealed class CaptionTests
         m.Game.Run(0.2f);
         Assert.False(caption.ActiveSelf);
 
+        plate?.SetActive(true);
         caption.SetActive(true);
         m.Game.Run(delay - 0.1f);
         Assert.True(caption.ActiveSelf);
