@@ -14,7 +14,7 @@ internal struct ShadowFrame
     /// <summary>Where a point lies in the moving map (0..1 cube) given where it lies in the still one: s * scale + bias.</summary>
     public Vector3 MovingScale, MovingBias;
 
-    /// <summary>How far the look-ups are pushed out along the surface normal (about a texel and a half of the still map).</summary>
+    /// <summary>How far the look-ups are pushed out along the surface normal (about a texel and a half of the coarser map).</summary>
     public float Offset;
 }
 
@@ -39,7 +39,7 @@ internal sealed class ShadowPass : IDisposable
     private int framesSinceStatic = int.MaxValue / 2;
     private bool staticDirty = true;
     private Vector3 staticCentre;
-    private float staticRadius;
+    private float staticRadius, movingHalf;
     private ShadowFrame frame;
 
     public ShadowPass()
@@ -115,6 +115,7 @@ internal sealed class ShadowPass : IDisposable
     {
         if (!movingMap.Valid) return false;
         frame.MovingViewProjection = Bind(movingMap, movingSize, sunGl, focus, half, snap: true);
+        movingHalf = half;
         frame.Moving = movingMap.Depth;
         frame.Mode = 2;
         return true;
@@ -136,7 +137,7 @@ internal sealed class ShadowPass : IDisposable
     /// <summary>Binds the frame's own target again: <paramref name="framebuffer"/> (0 the window) of the given size.</summary>
     public void Finish(uint framebuffer, int width, int height)
     {
-        frame.Offset = 2f * staticRadius / Math.Max(1, staticSize) * 1.5f;
+        frame.Offset = NormalOffset(staticRadius, staticSize, frame.Mode > 1 ? movingHalf : 0, movingSize);
         if (frame.Mode > 1)
         {
             // Both maps look down the sun, so from one to the other is a scale and a shift per axis (in -1..1).
@@ -150,6 +151,14 @@ internal sealed class ShadowPass : IDisposable
         else Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, width, height);
     }
+
+    /// <summary>
+    /// How far the look-ups are pushed out along the surface normal: a texel and a half of the coarser map in use
+    /// (<paramref name="movingHalf"/> 0 when the moving one is not). Before the still world has its batches the still
+    /// map covers next to nothing, and an offset from its tiny texels left the moving map speckling every surface.
+    /// </summary>
+    internal static float NormalOffset(float staticRadius, int staticSize, float movingHalf, int movingSize) =>
+        MathF.Max(2f * staticRadius / Math.Max(1, staticSize), 2f * movingHalf / Math.Max(1, movingSize)) * 1.5f;
 
     /// <summary>Binds one map looking down the sun onto the box of half side <paramref name="half"/> around <paramref name="centre"/>.</summary>
     private static Matrix4x4 Bind(Target target, int size, Vector3 sun, Vector3 centre, float half, bool snap)
