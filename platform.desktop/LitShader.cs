@@ -3,22 +3,44 @@ using Raylib_cs;
 
 namespace CashChase.Platform.Desktop;
 
+/// <summary>
+/// Which per-pixel work a lit shader is built with: a texture read or none, and no shadow map, the still world's, or
+/// both maps. Each is compiled in or left out rather than switched by a uniform, because a software renderer pays
+/// for a branch's body at every pixel whatever the uniform says.
+/// </summary>
+internal readonly record struct LitVariant(bool Textured, int Shadows)
+{
+    public const int Count = 6;
+
+    public int Index => Shadows * 2 + (Textured ? 1 : 0);
+
+    /// <summary>
+    /// The cheapest variant that draws a surface as the full shader would: a glowing one takes no sunlight, so no
+    /// shadow; one the moving things' map does not reach needs only the still world's (<paramref name="frameMode"/>
+    /// is <see cref="ShadowFrame.Mode"/>).
+    /// </summary>
+    public static LitVariant For(bool textured, bool glows, int frameMode, bool movingMapReaches) =>
+        new(textured, glows ? 0 : frameMode > 1 && !movingMapReaches ? 1 : frameMode);
+
+    public string Defines => (Textured ? "#define TEXTURED\n" : "") + (Shadows > 0 ? "#define SHADOWS\n" : "") +
+        (Shadows > 1 ? "#define MOVING\n" : "") + (Shadows > 0 && ShadowFiltering.Available ? "#define SHADOWFILTER\n" : "");
+}
+
 /// <summary>One compiled lit shader, its material and the locations of the uniforms set each frame.</summary>
 internal sealed unsafe class LitShader : IDisposable
 {
-    private readonly int textured;
-    private readonly int shadowStaticVP, shadowMovingScale, shadowMovingBias, shadowOffset, shadowMode;
-    private readonly int sunDir, sunColor, ambient, viewPos, fogColor, fogRange, emissive, uvScale, lightCount, lightPos, lightColor, lightRange;
-    private float lastEmissive = -1, lastTextured = -1;
+    private readonly int shadowStaticVP, shadowMovingScale, shadowMovingBias, shadowOffset;
+    private readonly int sunDir, sunColor, ambient, fogScale, fogOrigin, fogColor, fogRange, emissive, uvScale, lightCount, lightPos, lightColor, lightRange;
+    private float lastEmissive = -1;
     private Vector2 lastUvScale = new(-1);
 
-    /// <param name="shadows">
-    /// Whether the shader reads the sun's shadow maps. Without them it is built without that code at all: on a
-    /// software renderer even a switched-off branch and its unused inputs cost time at every pixel.
-    /// </param>
-    public LitShader(string vertex, bool instanced, bool shadows)
+    /// <summary>The frame whose lighting and shadows were last given to this shader (see <see cref="LitShaderSet"/>).</summary>
+    public int Frame = -1;
+
+    public LitShader(string vertex, bool instanced, LitVariant variant)
     {
-        Shader = Raylib.LoadShaderFromMemory(WithShadows(vertex, shadows), WithShadows(Shaders.Fragment, shadows));
+        Variant = variant;
+        Shader = Raylib.LoadShaderFromMemory(With(vertex, variant), With(Shaders.Fragment, variant));
         if (!Raylib.IsShaderValid(Shader) || Shader.Id == Rlgl.GetShaderIdDefault())
             throw new InvalidOperationException("the lit shader did not compile");
         if (instanced)
@@ -29,7 +51,8 @@ internal sealed unsafe class LitShader : IDisposable
         sunDir = Loc("sunDir");
         sunColor = Loc("sunColor");
         ambient = Loc("ambient");
-        viewPos = Loc("viewPos");
+        fogScale = Loc("fogScale");
+        fogOrigin = Loc("fogOrigin");
         fogColor = Loc("fogColor");
         fogRange = Loc("fogRange");
         emissive = Loc("emissive");
@@ -38,12 +61,10 @@ internal sealed unsafe class LitShader : IDisposable
         lightPos = Loc("lightPos");
         lightColor = Loc("lightColor");
         lightRange = Loc("lightRange");
-        textured = Loc("textured");
         shadowStaticVP = Loc("shadowStaticVP");
         shadowMovingScale = Loc("shadowMovingScale");
         shadowMovingBias = Loc("shadowMovingBias");
         shadowOffset = Loc("shadowOffset");
-        shadowMode = Loc("shadowMode");
         // raylib binds a material's maps to the samplers named in these slots, on texture units 1 and 2.
         Shader.Locs[(int)ShaderLocationIndex.MapMetalness] = Loc("shadowStatic");
         Shader.Locs[(int)ShaderLocationIndex.MapNormal] = Loc("shadowMoving");
@@ -51,11 +72,11 @@ internal sealed unsafe class LitShader : IDisposable
         Material.Shader = Shader;
     }
 
+    public readonly LitVariant Variant;
     public Shader Shader;
     public Raylib_cs.Material Material;
 
-    private static string WithShadows(string source, bool shadows) => !shadows ? source
-        : source.Replace("#version 330\n", "#version 330\n#define SHADOWS\n" + (ShadowFiltering.Available ? "#define SHADOWFILTER\n" : ""));
+    private static string With(string source, LitVariant variant) => source.Replace("#version 330\n", "#version 330\n" + variant.Defines);
 
     private int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
 
@@ -64,9 +85,11 @@ internal sealed unsafe class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, sunDir, l.SunDirection, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, sunColor, l.SunColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, ambient, l.Ambient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, viewPos, l.ViewPosition, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, fogColor, l.FogColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, fogRange, l.FogRange, ShaderUniformDataType.Vec2);
+        var (start, end) = (l.FogRange.X, l.FogRange.Y);
+        var range = end > start ? new Vector2(1 / (end - start), start / (end - start)) : Vector2.Zero;
+        Raylib.SetShaderValue(Shader, fogRange, range, ShaderUniformDataType.Vec2);
+        if (Variant.Shadows == 0) SetFogPlace(Vector3.One, l.ViewPosition);
         Raylib.SetShaderValue(Shader, lightCount, l.LightCount, ShaderUniformDataType.Int);
         if (l.LightCount > 0)
         {
@@ -76,30 +99,41 @@ internal sealed unsafe class LitShader : IDisposable
         }
     }
 
-    /// <summary>The sun's shadow maps for this frame (see <see cref="ShadowPass"/>); mode 0 draws no shadows.</summary>
-    public void SetShadows(in ShadowFrame f, Texture2D white)
+    private void SetFogPlace(Vector3 scale, Vector3 origin)
     {
-        Raylib.SetShaderValue(Shader, shadowMode, f.Mode, ShaderUniformDataType.Int);
-        Material.Maps[(int)MaterialMapIndex.Metalness].Texture = f.Mode > 0 ? f.Static : white;
-        Material.Maps[(int)MaterialMapIndex.Normal].Texture = f.Mode > 1 ? f.Moving : white;
-        if (f.Mode == 0) return;
+        Raylib.SetShaderValue(Shader, fogScale, scale, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, fogOrigin, origin, ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>
+    /// The sun's shadow maps for this frame (see <see cref="ShadowPass"/>), as far as this variant reads them, and
+    /// how to measure the fog from a place in the still map: the map is the eye's space turned, then scaled per
+    /// axis, so undoing the scale gives lengths back.
+    /// </summary>
+    public void SetShadows(in ShadowFrame f, Vector3 viewPosition)
+    {
+        if (Variant.Shadows == 0) return;
+        var m = Matrix4x4.Transpose(f.StaticViewProjection);
+        // place = 0.5 * (p * m) + 0.5: column i of m, halved, is how place.i grows with the position.
+        var scale = new Vector3(
+            2 / new Vector3(m.M11, m.M21, m.M31).Length(),
+            2 / new Vector3(m.M12, m.M22, m.M32).Length(),
+            2 / new Vector3(m.M13, m.M23, m.M33).Length());
+        var eye = Vector3.Transform(viewPosition, m) * 0.5f + new Vector3(0.5f);
+        SetFogPlace(scale, eye * scale);
+        Material.Maps[(int)MaterialMapIndex.Metalness].Texture = f.Static;
+        if (Variant.Shadows > 1) Material.Maps[(int)MaterialMapIndex.Normal].Texture = f.Moving;
         Raylib.SetShaderValueMatrix(Shader, shadowStaticVP, f.StaticViewProjection);
         Raylib.SetShaderValue(Shader, shadowMovingScale, f.MovingScale, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, shadowMovingBias, f.MovingBias, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, shadowOffset, f.Offset, ShaderUniformDataType.Float);
     }
 
-    /// <summary>The surface of the next draw; <paramref name="texture"/> null for plain colour (no texture read per pixel).</summary>
+    /// <summary>The surface of the next draw; <paramref name="texture"/> null for plain colour (an untextured variant).</summary>
     public void SetSurface(Texture2D? texture, Texture2D white, Vector2 uvRepeat, bool glows, Raylib_cs.Color tint)
     {
         Material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture ?? white;
         Material.Maps[(int)MaterialMapIndex.Albedo].Color = tint;
-        float t = texture.HasValue ? 1 : 0;
-        if (t != lastTextured)
-        {
-            Raylib.SetShaderValue(Shader, textured, t, ShaderUniformDataType.Float);
-            lastTextured = t;
-        }
         float e = glows ? 1 : 0;
         if (e != lastEmissive)
         {
@@ -118,6 +152,60 @@ internal sealed unsafe class LitShader : IDisposable
         // UnloadMaterial would unload the shared textures too: free the map array only.
         Raylib.MemFree(Material.Maps);
         Raylib.UnloadShader(Shader);
+    }
+}
+
+/// <summary>
+/// The variants of one lit shader (plain or instanced), each built when first drawn with, and given the frame's
+/// lighting and shadow maps when first used in a frame.
+/// </summary>
+internal sealed class LitShaderSet : IDisposable
+{
+    private readonly string vertex;
+    private readonly bool instanced;
+    private readonly LitShader?[] variants = new LitShader?[LitVariant.Count];
+    private FrameLighting? lighting;
+    private ShadowFrame shadows;
+    private int frame;
+
+    public LitShaderSet(string vertex, bool instanced)
+    {
+        this.vertex = vertex;
+        this.instanced = instanced;
+    }
+
+    /// <summary>Starts a frame lit by <paramref name="l"/> (kept, not copied).</summary>
+    public void BeginFrame(FrameLighting l)
+    {
+        lighting = l;
+        frame++;
+    }
+
+    /// <summary>The frame's shadow maps, for the variants that read them.</summary>
+    public void SetShadows(in ShadowFrame f) => shadows = f;
+
+    public LitShader this[LitVariant v]
+    {
+        get
+        {
+            var s = variants[v.Index] ??= new LitShader(vertex, instanced, v);
+            if (s.Frame != frame)
+            {
+                s.Frame = frame;
+                if (lighting != null)
+                {
+                    s.SetFrame(lighting);
+                    s.SetShadows(shadows, lighting.ViewPosition);
+                }
+            }
+            return s;
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var s in variants) s?.Dispose();
+        Array.Clear(variants);
     }
 }
 

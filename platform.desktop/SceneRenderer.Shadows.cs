@@ -48,8 +48,8 @@ internal sealed unsafe partial class SceneRenderer
             shadows.Finish(outer, width, height);
         }
         var frame = shadows.Frame;
-        plain.SetShadows(frame, textures.White);
-        instanced.SetShadows(frame, textures.White);
+        plain.SetShadows(frame);
+        instanced.SetShadows(frame);
     }
 
     /// <summary>The middle of the moving things' map for a driving view: ahead of the camera, level with it.</summary>

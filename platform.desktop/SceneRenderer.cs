@@ -40,13 +40,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(1, 1, -1);
 
     private readonly TextureCache textures;
-    private readonly LitShader plainShadowed, instancedShadowed, plainFlat, instancedFlat;
-    private bool shadowed;
-
-    /// <summary>The lit shaders of this frame: with the sun's shadow maps, or built without them when they are off.</summary>
-    private LitShader plain => shadowed ? plainShadowed : plainFlat;
-
-    private LitShader instanced => shadowed ? instancedShadowed : instancedFlat;
+    private readonly LitShaderSet plain = new(Shaders.PlainVertex, instanced: false);
+    private readonly LitShaderSet instanced = new(Shaders.InstancedVertex, instanced: true);
     private readonly EffectsRenderer effects = new();
     private readonly Dictionary<(PMesh, bool Far), UnitMesh> unitMeshes = new();
     private readonly Dictionary<(int, int), MeshData> planes = new();
@@ -68,10 +63,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     public SceneRenderer(TextureCache textures)
     {
         this.textures = textures;
-        plainShadowed = new LitShader(Shaders.PlainVertex, instanced: false, shadows: true);
-        instancedShadowed = new LitShader(Shaders.InstancedVertex, instanced: true, shadows: true);
-        plainFlat = new LitShader(Shaders.PlainVertex, instanced: false, shadows: false);
-        instancedFlat = new LitShader(Shaders.InstancedVertex, instanced: true, shadows: false);
     }
 
     private sealed class UnitMesh
@@ -105,7 +96,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>A batch holds one area's renderers of one picture (each with its own repeat, baked in) and glow.</summary>
     private readonly record struct ChunkKey(int X, int Z, Picture? Picture, bool Emissive, bool Casts);
 
-    private readonly record struct GroupKey(PMesh Mesh, bool Far, Render.Texture? Texture, bool Emissive);
+    private readonly record struct GroupKey(PMesh Mesh, bool Far, Render.Texture? Texture, bool Emissive, int Shadows);
 
     private sealed class StaticChunk
     {
@@ -298,7 +289,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Raylib.ClearBackground(ToBytes(look.Fog with { A = 1 }));
 
         var view = new ViewVolume(camera, aspect, look);
-        shadowed = engine.Graphics.Shadows;
         SetLighting(engine, camera, look, view.Far);
         RenderShadows(engine, camera, look, width, height);
 
@@ -332,6 +322,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         var pos = camera.Transform.Position;
         int calls = 0;
 
+        // Solid surfaces cover what is behind them: unblended, the software renderer only writes their pixels
+        // instead of reading, mixing and writing them back (see-through ones and the sky are blended as before).
+        Rlgl.DisableColorBlend();
+
         // Static batches, near ones first so that the depth test saves shading behind them.
         visibleChunks.Clear();
         foreach (var c in chunks.Values)
@@ -339,12 +333,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         visibleChunks.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
         foreach (var (distance, c) in visibleChunks)
         {
-            plain.SetSurface(c.Key.Picture == null ? null : textures.Get(c.Key.Picture, world: true), textures.White, Vector2.One,
+            var shader = plain[Variant(c.Key.Picture != null, c.Key.Emissive, c.Centre, c.Radius)];
+            shader.SetSurface(c.Key.Picture == null ? null : textures.Get(c.Key.Picture, world: true), textures.White, Vector2.One,
                 c.Key.Emissive, RColor.White);
             var parts = c.FarParts.Count > 0 && distance - c.Radius > FarBatchDistance ? c.FarParts : c.Parts;
             foreach (var part in parts)
             {
-                Raylib.DrawMesh(part, plain.Material, Matrix4x4.Identity);
+                Raylib.DrawMesh(part, shader.Material, Matrix4x4.Identity);
                 EarlyFlush.Sent(part.TriangleCount);
             }
             calls += parts.Count;
@@ -361,7 +356,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 transparent.Add((Vector3.Distance(pos, t.Centre), t));
                 continue;
             }
-            var key = new GroupKey(t.Mesh!, view.PixelRadius(t.Centre, t.Radius, height) < FarPixels, t.Texture, t.Emissive);
+            var key = new GroupKey(t.Mesh!, view.PixelRadius(t.Centre, t.Radius, height) < FarPixels, t.Texture, t.Emissive,
+                Variant(t.Texture != null, t.Emissive, t.Centre, t.Radius).Shadows);
             if (!groups.TryGetValue(key, out var list)) groups[key] = list = new List<Matrix4x4>();
             var m = Matrix4x4.Transpose(t.World * Mirror);
             m.M41 = t.Color.R;
@@ -372,23 +368,33 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         foreach (var (key, list) in groups)
         {
             if (list.Count == 0) continue;
-            instanced.SetSurface(TextureOf(key.Texture), textures.White, Repeat(key.Texture), key.Emissive, RColor.White);
+            var shader = instanced[new LitVariant(key.Texture != null, key.Shadows)];
+            shader.SetSurface(TextureOf(key.Texture), textures.White, Repeat(key.Texture), key.Emissive, RColor.White);
             var span = CollectionsMarshal.AsSpan(list);
             var unit = Unit(key.Mesh, key.Far).Gpu;
-            fixed (Matrix4x4* p = span) Raylib.DrawMeshInstanced(unit, instanced.Material, p, span.Length);
+            fixed (Matrix4x4* p = span) Raylib.DrawMeshInstanced(unit, shader.Material, p, span.Length);
             EarlyFlush.Sent(unit.TriangleCount * span.Length);
             calls++;
         }
+        Rlgl.EnableColorBlend();
         DrawSky(camera, look, aspect, height);
         transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
         foreach (var (_, t) in transparent)
         {
-            plain.SetSurface(TextureOf(t.Texture), textures.White, Repeat(t.Texture), t.Emissive, ToBytes(t.Color));
+            var shader = plain[Variant(t.Texture != null, t.Emissive, t.Centre, t.Radius)];
+            shader.SetSurface(TextureOf(t.Texture), textures.White, Repeat(t.Texture), t.Emissive, ToBytes(t.Color));
             var gpu = Unit(t.Mesh!).Gpu;
-            WhiteVertexColour(gpu, plain.Shader);
-            Raylib.DrawMesh(gpu, plain.Material, Matrix4x4.Transpose(t.World * Mirror));
+            WhiteVertexColour(gpu, shader.Shader);
+            Raylib.DrawMesh(gpu, shader.Material, Matrix4x4.Transpose(t.World * Mirror));
         }
         DrawCalls = calls + transparent.Count;
+    }
+
+    /// <summary>The lit shader variant for a draw of the given surface within the given sphere (world space).</summary>
+    private LitVariant Variant(bool textured, bool glows, Vector3 centre, float radius)
+    {
+        var frame = shadows.Frame;
+        return LitVariant.For(textured, glows, frame.Mode, frame.MovingMapReaches(ToGl(centre), radius));
     }
 
     /// <summary>
@@ -505,8 +511,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             l.LightColors[i] = Rgb(light.Color) * light.Intensity;
             l.LightRanges[i] = light.Range;
         }
-        plain.SetFrame(l);
-        instanced.SetFrame(l);
+        plain.BeginFrame(l);
+        instanced.BeginFrame(l);
     }
 
     public void Dispose()
@@ -519,10 +525,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         chunks.Clear();
         foreach (var u in unitMeshes.Values) Raylib.UnloadMesh(u.Gpu);
         unitMeshes.Clear();
-        plainShadowed.Dispose();
-        instancedShadowed.Dispose();
-        plainFlat.Dispose();
-        instancedFlat.Dispose();
+        plain.Dispose();
+        instanced.Dispose();
         effects.Dispose();
         shadows.Dispose();
     }

@@ -12,37 +12,56 @@ internal static class Shaders
 
     private const string Lighting = """
         uniform vec3 sunDir;
+        uniform vec3 sunColor;
         uniform vec3 ambient;
         uniform float emissive;
         uniform int lightCount;
         uniform vec3 lightPos[4];
         uniform vec3 lightColor[4];
         uniform float lightRange[4];
-        out float fragSun;
+        // The surface colour is the same at the three corners of every triangle: not interpolated.
+        flat out vec4 fragColor;
+        out vec3 fragLight;
+        #ifdef TEXTURED
+        out vec2 fragTexCoord;
+        #endif
         #ifdef SHADOWS
         uniform float shadowOffset;
+        uniform mat4 shadowStaticVP;
+        out float fragSun;
+        out vec3 fragShadow;
+        #else
+        out vec3 fragPosition;
         #endif
-        // The light at a vertex apart from the sun, whose share (fragSun) the fragment shader adds after its
-        // shadow test. With shadows, fragPosition is pushed out along the normal by about a texel of the still
-        // map, so that surfaces do not shadow themselves (the fog does not notice a few centimetres).
-        vec3 lightAt(vec3 p, vec3 n)
+        // The light at a vertex. With shadows the sun's share (fragSun) is left to the fragment shader's shadow test,
+        // and the point's place in the still map (fragShadow) is found here: the sun's view is orthographic, so the
+        // place is affine in the position and interpolates exactly. It is pushed out along the normal by about a
+        // texel of the map, so that surfaces do not shadow themselves; the fog, measured from it as well, does not
+        // notice a few centimetres.
+        void lightAt(vec3 p, vec3 n)
         {
-            fragSun = emissive > 0.5 ? 0.0 : max(dot(n, -sunDir), 0.0);
+            float sun = 0.0;
+            vec3 light = vec3(1.0);
+            if (emissive < 0.5)
+            {
+                sun = max(dot(n, -sunDir), 0.0);
+                light = ambient;
+                for (int i = 0; i < lightCount; i++)
+                {
+                    vec3 d = lightPos[i] - p;
+                    float dist = max(length(d), 1e-4);
+                    float k = clamp(1.0 - dist / lightRange[i], 0.0, 1.0);
+                    light += lightColor[i] * (k * k) * max(dot(n, d / dist), 0.0);
+                }
+            }
             #ifdef SHADOWS
-            fragPosition = p + n * shadowOffset;
+            fragLight = light;
+            fragSun = sun;
+            fragShadow = (shadowStaticVP * vec4(p + n * shadowOffset, 1.0)).xyz * 0.5 + 0.5;
             #else
+            fragLight = light + sunColor * sun;
             fragPosition = p;
             #endif
-            if (emissive > 0.5) return vec3(1.0);
-            vec3 light = ambient;
-            for (int i = 0; i < lightCount; i++)
-            {
-                vec3 d = lightPos[i] - p;
-                float dist = max(length(d), 1e-4);
-                float k = clamp(1.0 - dist / lightRange[i], 0.0, 1.0);
-                light += lightColor[i] * (k * k) * max(dot(n, d / dist), 0.0);
-            }
-            return light;
         }
         """;
 
@@ -58,18 +77,16 @@ internal static class Shaders
         uniform mat4 matNormal;
         uniform vec4 colDiffuse;
         uniform vec2 uvScale;
-        out vec3 fragPosition;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        out vec3 fragLight;
         """ + Lighting + """
         void main()
         {
             vec3 p = vec3(matModel * vec4(vertexPosition, 1.0));
             vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            #ifdef TEXTURED
             fragTexCoord = vertexTexCoord * uvScale;
+            #endif
             fragColor = vertexColor * colDiffuse;
-            fragLight = lightAt(p, n);
+            lightAt(p, n);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -87,10 +104,6 @@ internal static class Shaders
         layout(location = 12) in mat4 instanceTransform;
         uniform mat4 mvp;
         uniform vec2 uvScale;
-        out vec3 fragPosition;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        out vec3 fragLight;
         """ + Lighting + """
         void main()
         {
@@ -101,8 +114,10 @@ internal static class Shaders
             mat3 l = mat3(m);
             vec3 s2 = vec3(dot(l[0], l[0]), dot(l[1], l[1]), dot(l[2], l[2]));
             vec3 n = normalize(l * (vertexNormal / max(s2, vec3(1e-8))));
+            #ifdef TEXTURED
             fragTexCoord = vertexTexCoord * uvScale;
-            fragLight = lightAt(world.xyz, n);
+            #endif
+            lightAt(world.xyz, n);
             gl_Position = mvp * world;
         }
         """;
@@ -140,14 +155,16 @@ internal static class Shaders
 
     public const string Fragment = """
         #version 330
-        in vec3 fragPosition;
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
+        flat in vec4 fragColor;
         in vec3 fragLight;
-        in float fragSun;
+        #ifdef TEXTURED
+        in vec2 fragTexCoord;
         uniform sampler2D texture0;
-        uniform vec3 sunColor;
+        #endif
         #ifdef SHADOWS
+        in float fragSun;
+        in vec3 fragShadow;
+        uniform vec3 sunColor;
         // 0 in shade to 1 in the sun. The still map's texels are large (a quarter metre): where it can, the texture
         // unit compares and blends its four nearest, so that buildings' shadows ramp over a texel instead of
         // stepping. The moving map's texels are small, and blending them speckled the cars with their own shade.
@@ -158,42 +175,49 @@ internal static class Shaders
         uniform sampler2D shadowStatic;
         #define STILLLIT(p) (texture(shadowStatic, (p).xy).r < (p).z ? 0.0 : 1.0)
         #endif
-        uniform sampler2D shadowMoving;
         #define INSIDE(p) ((p).x > 0.0 && (p).x < 1.0 && (p).y > 0.0 && (p).y < 1.0 && (p).z < 1.0)
-        uniform int shadowMode;
-        uniform mat4 shadowStaticVP;
+        #ifdef MOVING
+        uniform sampler2D shadowMoving;
         uniform vec3 shadowMovingScale;
         uniform vec3 shadowMovingBias;
         #endif
-        uniform float textured;
-        uniform vec3 viewPos;
+        #else
+        in vec3 fragPosition;
+        #endif
+        // From the point to the eye: fogScale * place - fogOrigin, where place is the point's place in the still map
+        // with shadows (fogScale undoes the map's scale per axis; its turn keeps lengths) and its position without.
+        uniform vec3 fogScale;
+        uniform vec3 fogOrigin;
         uniform vec3 fogColor;
+        // The fog's share is distance * fogRange.x - fogRange.y, clamped (both 0 without fog).
         uniform vec2 fogRange;
         out vec4 finalColor;
         void main()
         {
             vec4 base = fragColor;
-            if (textured > 0.5) base *= texture(texture0, fragTexCoord);
+            #ifdef TEXTURED
+            base *= texture(texture0, fragTexCoord);
+            #endif
+            vec3 light = fragLight;
+            #ifdef SHADOWS
             // Sunlight reaches the point unless the sun's depth map holds something nearer the sun: the map of
             // what stands still, then the small one of what moves around the view. Both look down the sun, so a
             // point's place in the second follows from its place in the first by a scale and a shift.
             // Light from the rest of the sky keeps a share of the sun in the shade.
             const float ShadowLight = 0.25;
-            float sun = fragSun;
-            #ifdef SHADOWS
-            if (shadowMode > 0 && sun > 0.0)
-            {
-                vec3 s = (shadowStaticVP * vec4(fragPosition, 1.0)).xyz * 0.5 + 0.5;
-                float lit = INSIDE(s) ? STILLLIT(s) : 1.0;
-                vec3 m = s * shadowMovingScale + shadowMovingBias;
-                if (shadowMode > 1 && lit > 0.0 && INSIDE(m) && texture(shadowMoving, m.xy).r < m.z) lit = 0.0;
-                sun *= mix(ShadowLight, 1.0, lit);
-            }
+            vec3 s = fragShadow;
+            float lit = INSIDE(s) ? STILLLIT(s) : 1.0;
+            #ifdef MOVING
+            vec3 m = s * shadowMovingScale + shadowMovingBias;
+            if (lit > 0.0 && INSIDE(m) && texture(shadowMoving, m.xy).r < m.z) lit = 0.0;
             #endif
-            float fog = 0.0;
-            if (fogRange.y > fogRange.x)
-                fog = clamp((length(viewPos - fragPosition) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
-            finalColor = vec4(mix(base.rgb * (fragLight + sunColor * sun), fogColor, fog), base.a);
+            light += sunColor * (fragSun * mix(ShadowLight, 1.0, lit));
+            vec3 place = s;
+            #else
+            vec3 place = fragPosition;
+            #endif
+            float fog = clamp(length(place * fogScale - fogOrigin) * fogRange.x - fogRange.y, 0.0, 1.0);
+            finalColor = vec4(mix(base.rgb * light, fogColor, fog), base.a);
         }
         """;
 }

@@ -16,6 +16,20 @@ internal struct ShadowFrame
 
     /// <summary>How far the look-ups are pushed out along the surface normal (about a texel and a half of the coarser map).</summary>
     public float Offset;
+
+    /// <summary>
+    /// Whether the moving map can reach any point of the sphere (in OpenGL space): whether it covers the sphere's
+    /// place seen down the sun, widened by the look-ups' push along the normal.
+    /// </summary>
+    public readonly bool MovingMapReaches(Vector3 centre, float radius)
+    {
+        if (Mode < 2) return false;
+        var m = Matrix4x4.Transpose(MovingViewProjection);
+        var q = Vector3.Transform(centre, m);
+        // The map is orthographic: a length across the sun's view scales alike in x and y.
+        float r = (radius + Offset) * new Vector3(m.M11, m.M21, m.M31).Length();
+        return MathF.Abs(q.X) <= 1 + r && MathF.Abs(q.Y) <= 1 + r;
+    }
 }
 
 /// <summary>
