@@ -28,14 +28,16 @@ public sealed unsafe class DesktopHost : IHost, IDisposable
     private readonly List<string> pendingDetails = new();
     private readonly HashSet<string> reportedErrors = new();
     private Engine? lastEngine;
-    private bool firstFrame = true;
+    private readonly FramePacer pacer = new();
+    private long frameStarted;
     private bool disposed;
 
     private DesktopHost(DesktopOptions options, Task<(string?, string?)> fontLookUp)
     {
         this.options = options;
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
-        Raylib.SetTargetFPS(Math.Max(0, options.TargetFps));
+        // The host paces its frames itself (see EndDrawing): raylib's wait sleeps most of the time left and overruns it.
+        pacer.Rate = options.TargetFps;
         Raylib.SetWindowMinSize(320, 180);
         SetIcon();
         if (options.Fullscreen) ToggleFullscreen();
@@ -129,15 +131,13 @@ public sealed unsafe class DesktopHost : IHost, IDisposable
     /// <summary>Whether sound goes to a device (without one the game runs silently).</summary>
     public bool AudioReady { get; }
 
-    /// <summary>raylib paces the frame when it ends it; this reports how long the last one took.</summary>
+    /// <summary>How long the last frame took, its wait for its time included (1/60 s for the first).</summary>
     public float NextFrame()
     {
-        if (firstFrame)
-        {
-            firstFrame = false;
-            return 1f / 60f;
-        }
-        return Raylib.GetFrameTime();
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        long last = frameStarted;
+        frameStarted = now;
+        return last == 0 ? 1f / 60f : (float)((now - last) / (double)System.Diagnostics.Stopwatch.Frequency);
     }
 
     public void PollInput(InputState input)
@@ -187,8 +187,20 @@ public sealed unsafe class DesktopHost : IHost, IDisposable
         });
         Raylib.BeginDrawing();
         Render(engine, Camera.Main(engine), w, h, withUi: true);
-        Raylib.EndDrawing();
+        EndDrawing();
+    }
+
+    /// <summary>
+    /// What raylib's end of drawing does, with the host's own wait for the frame's time in it: the last batch drawn,
+    /// the picture shown, the wait, and then the input read, so that the next frame starts from the freshest input.
+    /// </summary>
+    private void EndDrawing()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Raylib.SwapScreenBuffer();
         textures.EndFrame();
+        pacer.EndFrame();
+        Raylib.PollInputEvents();
     }
 
     /// <summary>The frame: the world through the camera (unless the scene is UI only), then the UI if wanted.</summary>
