@@ -26,18 +26,17 @@ internal sealed unsafe partial class SceneRenderer
         {
             var sun = lighting.SunDirection;
             var (centre, radius) = StillArea(camera.Transform.Position);
-            if (shadows.BeginStill(sun, ToGl(centre), radius))
+            if (shadows.BeginStill(sun, ToGl(centre), radius, out bool fresh))
             {
-                foreach (var c in chunks.Values)
+                if (fresh) TakeStillCasters();
+                for (int sent = 0; stillNext < stillCasters.Count && sent < stillPerFrame; stillNext++)
                 {
-                    if (!c.Key.Casts) continue;
-                    foreach (var part in c.Parts)
-                    {
-                        Raylib.DrawMesh(part, shadows.PlainMaterial, Matrix4x4.Identity);
-                        EarlyFlush.Sent(part.TriangleCount);
-                    }
+                    var part = stillCasters[stillNext];
+                    Raylib.DrawMesh(part, shadows.PlainMaterial, Matrix4x4.Identity);
+                    EarlyFlush.Sent(part.TriangleCount);
+                    sent += part.TriangleCount;
                 }
-                shadows.End();
+                shadows.EndStill(finished: stillNext == stillCasters.Count);
             }
             var (focus, reach) = look.MovingShadows ?? (AheadOf(camera), ShadowPass.MovingHalfSize);
             if (shadows.BeginMoving(sun, ToGl(focus), reach))
@@ -50,6 +49,31 @@ internal sealed unsafe partial class SceneRenderer
         var frame = shadows.Frame;
         plain.SetShadows(frame);
         instanced.SetShadows(frame);
+    }
+
+    /// <summary>Frames a redraw of the still map is spread over, so that no frame draws all of the still world twice.</summary>
+    private const int StillSlices = 4;
+
+    private readonly List<Raylib_cs.Mesh> stillCasters = new();
+    private int stillNext, stillPerFrame;
+
+    /// <summary>The static batches that cast shadows, as a redraw of the still map starts, and how many triangles a frame draws of them.</summary>
+    private void TakeStillCasters()
+    {
+        stillCasters.Clear();
+        stillNext = 0;
+        int triangles = 0;
+        foreach (var c in chunks.Values)
+        {
+            if (!c.Key.Casts) continue;
+            foreach (var part in c.Parts)
+            {
+                stillCasters.Add(part);
+                triangles += part.TriangleCount;
+            }
+        }
+        // With no finished map yet the first frames would have no still shadows: drawn whole at once.
+        stillPerFrame = shadows.StillShown ? triangles / StillSlices + 1 : int.MaxValue;
     }
 
     /// <summary>The middle of the moving things' map for a driving view: ahead of the camera, level with it.</summary>

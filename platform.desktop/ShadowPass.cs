@@ -34,7 +34,8 @@ internal struct ShadowFrame
 
 /// <summary>
 /// The sun's two depth maps. The sun never moves, so what stands still (the static batches) is drawn once into a
-/// large map over the whole scene and again only when those batches change, at most every few seconds. What moves
+/// large map over the whole scene and again only when those batches change or the view moves far, at most once a
+/// second, into a second map over a few frames while the first is still read. What moves
 /// (cars, police, a knocked prop, the turntable's car) is drawn every frame into a small map of the area in view.
 /// All in OpenGL's space, as the rest of the drawing.
 /// </summary>
@@ -48,12 +49,18 @@ internal sealed class ShadowPass : IDisposable
 
     private readonly Shader depthPlain;
     private readonly Shader depthInstanced;
-    private Target staticMap, movingMap;
+    /// <summary>The still world's map the frames read, and the one a redraw goes into until it is finished.</summary>
+    private Target staticMap, staticBack;
+    private Target movingMap;
     private int staticSize, movingSize;
     private int framesSinceStatic = int.MaxValue / 2;
     private bool staticDirty = true;
+    private bool stillShown, redrawing;
+
+    /// <summary>The area of the still map being drawn (or last drawn), and the radius of the one shown.</summary>
     private Vector3 staticCentre;
-    private float staticRadius, movingHalf;
+    private float staticRadius, shownRadius, movingHalf;
+    private Matrix4x4 backViewProjection;
     private ShadowFrame frame;
 
     public ShadowPass()
@@ -82,53 +89,92 @@ internal sealed class ShadowPass : IDisposable
         public readonly bool Valid => Framebuffer != 0;
     }
 
-    /// <summary>The still world changed: its map is redrawn when it is next due.</summary>
-    public void StaticChanged() => staticDirty = true;
+    /// <summary>
+    /// The still world changed: its map is redrawn when it is next due. A redraw under way starts over then (the
+    /// batches it was drawing from may be gone).
+    /// </summary>
+    public void StaticChanged()
+    {
+        staticDirty = true;
+        redrawing = false;
+    }
+
+    /// <summary>Whether a finished still map is shown; until then a redraw is drawn whole, in one frame.</summary>
+    public bool StillShown => stillShown;
 
     /// <summary>
     /// Starts the frame's shadow work; false when this quality draws no shadows or the maps cannot be made. Then:
-    /// <see cref="BeginStill"/> (when it answers true, draw the still world with <see cref="PlainMaterial"/> and
-    /// call <see cref="End"/>), <see cref="BeginMoving"/> likewise with both materials, and <see cref="Finish"/>.
+    /// <see cref="BeginStill"/> (when it answers true, draw the still world's next part with
+    /// <see cref="PlainMaterial"/> and call <see cref="EndStill"/>), <see cref="BeginMoving"/> with both materials
+    /// and <see cref="End"/>, and <see cref="Finish"/>.
     /// </summary>
     public bool Begin(int staticPixels, int movingPixels)
     {
         if (staticPixels > 0)
         {
-            Ensure(ref staticMap, ref staticSize, staticPixels, filtered: ShadowFiltering.Available);
+            // Both still maps have the same size; a map made anew holds nothing yet.
+            int size = staticSize;
+            bool remade = Ensure(ref staticMap, ref size, staticPixels, filtered: ShadowFiltering.Available);
+            remade |= Ensure(ref staticBack, ref staticSize, staticPixels, filtered: ShadowFiltering.Available);
+            if (remade) stillShown = redrawing = false;
             Ensure(ref movingMap, ref movingSize, movingPixels, filtered: false);
         }
-        if (staticPixels <= 0 || !staticMap.Valid)
+        if (staticPixels <= 0 || !staticMap.Valid || !staticBack.Valid)
         {
             frame.Mode = 0;
+            stillShown = redrawing = false;
             staticDirty = true;
             return false;
         }
         Rlgl.DrawRenderBatchActive();
         framesSinceStatic++;
+        frame.Mode = stillShown ? 1 : 0;
         return true;
     }
 
-    /// <summary>Whether the still world's map is due; if so it is bound, looking down the sun over the given sphere.</summary>
-    public bool BeginStill(Vector3 sunGl, Vector3 worldCentre, float worldRadius)
+    /// <summary>
+    /// Whether part of the still world is to be drawn into its map this frame: when a redraw is due or under way.
+    /// A redraw goes into a second map over a few frames, so that no frame pays for all of it, while the frames go on
+    /// reading the finished one. If so that map is bound, looking down the sun over the given sphere (the one of
+    /// the redraw's first frame); <paramref name="fresh"/> says that the redraw starts, and the map is clear.
+    /// </summary>
+    public bool BeginStill(Vector3 sunGl, Vector3 worldCentre, float worldRadius, out bool fresh)
     {
-        bool moved = Vector3.DistanceSquared(worldCentre, staticCentre) > 1f || MathF.Abs(worldRadius - staticRadius) > 1f;
-        bool due = frame.Mode == 0 || (staticDirty || moved) && framesSinceStatic >= StaticRedrawFrames;
-        if (!due) return false;
-        staticDirty = false;
-        framesSinceStatic = 0;
-        staticCentre = worldCentre;
-        staticRadius = MathF.Max(1f, worldRadius);
-        frame.StaticViewProjection = Bind(staticMap, staticSize, sunGl, worldCentre, staticRadius, snap: false);
-        frame.Static = staticMap.Depth;
-        frame.Mode = 1;
+        fresh = false;
+        if (!redrawing)
+        {
+            bool moved = Vector3.DistanceSquared(worldCentre, staticCentre) > 1f || MathF.Abs(worldRadius - staticRadius) > 1f;
+            bool due = !stillShown || (staticDirty || moved) && framesSinceStatic >= StaticRedrawFrames;
+            if (!due) return false;
+            staticDirty = false;
+            framesSinceStatic = 0;
+            staticCentre = worldCentre;
+            staticRadius = MathF.Max(1f, worldRadius);
+            redrawing = fresh = true;
+        }
+        backViewProjection = Bind(staticBack, staticSize, sunGl, staticCentre, staticRadius, snap: false, clear: fresh);
         return true;
+    }
+
+    /// <summary>Ends this frame's part of the still map; when <paramref name="finished"/>, the frames read it from now on.</summary>
+    public void EndStill(bool finished)
+    {
+        End();
+        if (!finished) return;
+        redrawing = false;
+        (staticMap, staticBack) = (staticBack, staticMap);
+        stillShown = true;
+        shownRadius = staticRadius;
+        frame.StaticViewProjection = backViewProjection;
+        frame.Static = staticMap.Depth;
+        frame.Mode = Math.Max(frame.Mode, 1);
     }
 
     /// <summary>Binds the moving things' map over the square of half side <paramref name="half"/> around <paramref name="focus"/>; false when there is none.</summary>
     public bool BeginMoving(Vector3 sunGl, Vector3 focus, float half)
     {
         if (!movingMap.Valid) return false;
-        frame.MovingViewProjection = Bind(movingMap, movingSize, sunGl, focus, half, snap: true);
+        frame.MovingViewProjection = Bind(movingMap, movingSize, sunGl, focus, half, snap: true, clear: true);
         movingHalf = half;
         frame.Moving = movingMap.Depth;
         frame.Mode = 2;
@@ -151,7 +197,7 @@ internal sealed class ShadowPass : IDisposable
     /// <summary>Binds the frame's own target again: <paramref name="framebuffer"/> (0 the window) of the given size.</summary>
     public void Finish(uint framebuffer, int width, int height)
     {
-        frame.Offset = NormalOffset(staticRadius, staticSize, frame.Mode > 1 ? movingHalf : 0, movingSize);
+        frame.Offset = NormalOffset(shownRadius, staticSize, frame.Mode > 1 ? movingHalf : 0, movingSize);
         if (frame.Mode > 1)
         {
             // Both maps look down the sun, so from one to the other is a scale and a shift per axis (in -1..1).
@@ -175,7 +221,7 @@ internal sealed class ShadowPass : IDisposable
         MathF.Max(2f * staticRadius / Math.Max(1, staticSize), 2f * movingHalf / Math.Max(1, movingSize)) * 1.5f;
 
     /// <summary>Binds one map looking down the sun onto the box of half side <paramref name="half"/> around <paramref name="centre"/>.</summary>
-    private static Matrix4x4 Bind(Target target, int size, Vector3 sun, Vector3 centre, float half, bool snap)
+    private static Matrix4x4 Bind(Target target, int size, Vector3 sun, Vector3 centre, float half, bool snap, bool clear)
     {
         var up = MathF.Abs(sun.Y) > 0.95f ? Vector3.UnitZ : MathUtil.Up;
         float depth = half + 200f;
@@ -194,7 +240,7 @@ internal sealed class ShadowPass : IDisposable
         Rlgl.EnableFramebuffer(target.Framebuffer);
         Rlgl.Viewport(0, 0, size, size);
         Rlgl.EnableDepthTest();
-        Rlgl.ClearScreenBuffers();
+        if (clear) Rlgl.ClearScreenBuffers();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
@@ -211,14 +257,15 @@ internal sealed class ShadowPass : IDisposable
         0, 0, -2f / (far - near), 0,
         0, 0, -(far + near) / (far - near), 1);
 
-    private static void Ensure(ref Target target, ref int current, int size, bool filtered)
+    /// <summary>Makes <paramref name="target"/> of the given size unless it is; true when it was (made or lost) anew.</summary>
+    private static bool Ensure(ref Target target, ref int current, int size, bool filtered)
     {
-        if (target.Valid && current == size) return;
+        if (target.Valid && current == size) return false;
         Free(ref target);
         current = size;
-        if (size <= 0) return;
+        if (size <= 0) return true;
         uint fbo = Rlgl.LoadFramebuffer();
-        if (fbo == 0) return;
+        if (fbo == 0) return true;
         uint depth = Rlgl.LoadTextureDepth(size, size, false);
         Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         if (!Rlgl.FramebufferComplete(fbo))
@@ -226,7 +273,7 @@ internal sealed class ShadowPass : IDisposable
             Rlgl.UnloadFramebuffer(fbo);
             Rlgl.UnloadTexture(depth);
             Rlgl.DisableFramebuffer();
-            return;
+            return true;
         }
         Rlgl.DisableFramebuffer();
         if (filtered) ShadowFiltering.Apply(depth);
@@ -235,6 +282,7 @@ internal sealed class ShadowPass : IDisposable
             Framebuffer = fbo,
             Depth = new Texture2D { Id = depth, Width = size, Height = size, Mipmaps = 1, Format = (PixelFormat)19 },
         };
+        return true;
     }
 
     private static void Free(ref Target target)
@@ -248,6 +296,7 @@ internal sealed class ShadowPass : IDisposable
     public void Dispose()
     {
         Free(ref staticMap);
+        Free(ref staticBack);
         Free(ref movingMap);
         unsafe
         {
