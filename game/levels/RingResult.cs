@@ -5,7 +5,10 @@ using CashChase.Platform.UI;
 
 namespace CashChase.Game.Levels;
 
-/// <summary>The race result on the ring-level popup: the time, the level's best, a "NEW BEST" mark and the medal.</summary>
+/// <summary>
+/// The race result on the ring-level popup: the time, the level's best, a "NEW BEST" mark, the medal and the stars
+/// over the heading, as many lit as the medal is worth.
+/// </summary>
 public sealed class RingResult : Behaviour
 {
     public Text? timeText;
@@ -15,6 +18,8 @@ public sealed class RingResult : Behaviour
     public Text? medalText;
     /// <summary>The medal pictures, none to gold.</summary>
     public Picture?[] medalPictures = [];
+    /// <summary>The popup's gold stars, lit from the first; each has a dark slot under it that shows when it is not.</summary>
+    public SceneObject?[] stars = [];
 
     protected override void OnActivated()
     {
@@ -33,7 +38,17 @@ public sealed class RingResult : Behaviour
             medalImage.Sprite = picture;
         }
         if (medalText != null) medalText.Value = MedalName(medal);
+        for (int i = 0; i < stars.Length; i++) stars[i]?.SetActive(i < StarsFor(medal));
     }
+
+    /// <summary>The stars a medal is worth: three for gold, two for silver, one for bronze, none without a medal.</summary>
+    public static int StarsFor(Medal medal) => medal switch
+    {
+        Medal.Gold => 3,
+        Medal.Silver => 2,
+        Medal.Bronze => 1,
+        _ => 0,
+    };
 
     public static string MedalName(Medal medal) => medal switch
     {

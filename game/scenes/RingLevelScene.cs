@@ -217,7 +217,14 @@ public static class RingLevelScene
     /// <summary>The time of the run, the level's best and the medal, in a strip under the reward.</summary>
     private static void RaceResult(SceneObject popup, SceneObject window)
     {
-        var result = popup.Add(new RingResult { medalPictures = Art.Medals });
+        var result = popup.Add(new RingResult { medalPictures = Art.Medals, stars = new SceneObject[3] });
+        // The stars over the heading, the middle one larger; a star the medal does not light leaves its dark slot.
+        for (int i = 0; i < 3; i++)
+        {
+            float x = (i - 1) * 70, y = i == 1 ? 22 : 34, size = i == 1 ? 64 : 52;
+            UiKit.Picture(window, "StarSlot" + i, Art.IconStar, ax: 0.5f, ay: 0, x: x, y: y, w: size, h: size, tint: Palette.PanelLight);
+            result.stars[i] = UiKit.Picture(window, "Star" + i, Art.StarGold, ax: 0.5f, ay: 0, x: x, y: y, w: size, h: size).Owner;
+        }
         var strip = UiKit.Box(window, "Result", ax: 0.5f, ay: 0, x: 0, y: 222, w: 580, h: 88, color: Palette.PanelLight, radius: 20);
         result.medalImage = UiKit.Picture(strip, "medalImage", Art.MedalGold, ax: 0, ay: 0.5f, x: 14, y: 0, w: 72, h: 72);
         result.medalText = UiKit.Label(strip, "medalText", "", ax: 0, ay: 0.5f, x: 92, y: 0, w: 120, h: 30, size: 20, color: Palette.TextSoft,
@@ -300,9 +307,6 @@ public static class RingLevelScene
         else popup.Add(new WinPopUp());
         MissionHud.Sting(popup, GameSounds.Win, modeMenuFlag: true);
         var window = UiKit.Box(popup, "Window", ax: 0.5f, ay: 0.5f, x: 0, y: 0, w: 640, h: 520, color: Palette.PanelSolid, radius: 28);
-        for (int i = 0; i < 3; i++)
-            UiKit.Picture(window, "Star" + i, Art.StarGold, ax: 0.5f, ay: 0, x: (i - 1) * 70, y: i == 1 ? 22 : 34, w: i == 1 ? 64 : 52,
-                h: i == 1 ? 64 : 52);
         UiKit.Label(window, "Heading", last ? "Career complete!" : "Level " + level.ToString(CultureInfo.InvariantCulture) + " complete!",
             ax: 0.5f, ay: 0, x: 0, y: 100, w: 600, h: 60, size: 44, color: Palette.Gold, bold: true);
         UiKit.Label(window, "Reward", "+" + LevelManager.Reward.ToString("#,#", CultureInfo.InvariantCulture) + " coins", ax: 0.5f, ay: 0, x: 0,

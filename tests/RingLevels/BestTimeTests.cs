@@ -91,6 +91,26 @@ public class BestTimeTests
         Assert.Equal(first, run.Game.Prefs.GetFloat("RingBest1", 0));
     }
 
+    [Theory]
+    // level 1's par times are 10, 13 and 16 s
+    [InlineData(9.5f, "GOLD", 3)]
+    [InlineData(12f, "SILVER", 2)]
+    [InlineData(15f, "BRONZE", 1)]
+    [InlineData(20f, "NO MEDAL", 0)]
+    public void The_popup_lights_as_many_stars_as_the_medal_is_worth(float time, string medal, int lit)
+    {
+        using var run = new LevelRun("Level 1");
+        run.Manager.raceTime = time;
+        run.Manager.LevelComplete();
+        Assert.True(run.Game.RunUntil(() => run.Popup.ActiveSelf, 6));
+        Assert.Equal(medal, run.Game.TextOf("medalText"));
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.Equal(i < lit, run.Game.Object("Star" + i).ActiveInHierarchy);
+            Assert.True(run.Game.Object("StarSlot" + i).ActiveInHierarchy);
+        }
+    }
+
     [Fact]
     public void The_level_page_shows_each_levels_medal_and_best_time()
     {
