@@ -3,7 +3,10 @@ using CashChase.Platform.UI;
 
 namespace CashChase.Game.Missions;
 
-/// <summary>Keeps the HUD captions from piling up: pickup, then speed plate, then police hit, then rash driving.</summary>
+/// <summary>
+/// Keeps the HUD captions from piling up: pickup, then speed plate, then police hit, then rash driving; and the
+/// mission's banner of the first seconds makes way for any of them.
+/// </summary>
 public sealed class TextController : Behaviour
 {
     public Text? onTriggerText;
@@ -13,6 +16,7 @@ public sealed class TextController : Behaviour
     public Text? onBustText;
     public Text? policCollision;
     public Text? rashDrivingText;
+    public Image? missionBanner;
 
     protected override void OnActivated()
     {
@@ -52,6 +56,7 @@ public sealed class TextController : Behaviour
             Hide(policCollision);
             Hide(onTriggerText);
         }
+        if (Shown(onTriggerText) || Shown(carSpeedBG) || Shown(policCollision) || Shown(rashDrivingText)) Hide(missionBanner);
     }
 
     private static bool Shown(UiElement? element) => element != null && element.Owner.ActiveSelf;

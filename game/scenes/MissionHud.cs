@@ -94,6 +94,7 @@ public static class MissionHud
             color: Color.Hex("#FF9F43"), plate: Plate);
         rash.Owner.Add(new CarTextStop());
 
+        // The controller below takes the banner away as soon as a caption comes up: they share the top of the screen.
         var banner = UiKit.Box(canvas, "MissionBanner", ax: 0.5f, ay: 0.5f, x: 0, y: -150, w: 720, h: 120, color: Plate, radius: 24);
         UiKit.Label(banner, "MissionTitle", missionName.ToUpperInvariant(), ax: 0.5f, ay: 0, x: 0, y: 12, w: 700, h: 56, size: 48,
             color: Palette.Gold, bold: true);
@@ -117,6 +118,7 @@ public static class MissionHud
             onBustText = bust,
             policCollision = policeHit,
             rashDrivingText = rash,
+            missionBanner = banner.Get<Image>(),
         });
 
         var parts = new Captions(pickupCaption, speed, verdict, plate, bust, bustPicture, policeHit, rash);

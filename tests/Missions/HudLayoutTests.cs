@@ -50,4 +50,36 @@ public sealed class HudLayoutTests
         Assert.Contains(drawn.Take(at), e => e is Image { Sprite: null, Color.A: >= 0.7f } plate
             && plate.ScreenRect.X <= t.X && plate.ScreenRect.Y <= t.Y && plate.ScreenRect.Right >= t.Right && plate.ScreenRect.Bottom >= t.Bottom);
     }
+
+    /// <summary>
+    /// The mission's banner holds the top of the screen for its first seconds, where the pickup caption and the speed
+    /// plate come up too: whichever caption comes up then, nothing shown on the HUD lies over another.
+    /// </summary>
+    [Theory]
+    [InlineData("onTriggerText")]
+    [InlineData("carSpeedBG")]
+    [InlineData("policCollision")]
+    [InlineData("rashDrivingText")]
+    public void A_caption_shown_under_the_mission_banner_never_overlaps_it(string caption)
+    {
+        using var m = MissionGame.Start(1, frames: 2);
+        var canvas = m.Game.Object("Canves");
+        Assert.True(canvas.FindChild("MissionBanner")!.ActiveSelf);
+        canvas.FindChild(caption)!.SetActive(true);
+        m.Game.Frames();
+        Assert.True(canvas.FindChild(caption)!.ActiveSelf);
+        var ui = m.Engine.Ui;
+        ui.Layout();
+        string[] plates = ["MissionBanner", "onTriggerText", "carSpeedBG", "policCollision", "rashDrivingText"];
+        var shown = ui.DrawList.Where(e => e is Image && plates.Contains(e.Owner.Name)).ToList();
+        Assert.Contains(shown, e => e.Owner.Name == caption);
+        foreach (var a in shown)
+            foreach (var b in shown)
+            {
+                if (a == b) continue;
+                Rect r = a.ScreenRect, q = b.ScreenRect;
+                Assert.False(r.X < q.Right && q.X < r.Right && r.Y < q.Bottom && q.Y < r.Bottom,
+                    $"'{a.Owner.Name}' at {r} overlaps '{b.Owner.Name}' at {q}");
+            }
+    }
 }
