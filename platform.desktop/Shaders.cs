@@ -209,7 +209,7 @@ internal static class Shaders
             float lit = INSIDE(s) ? STILLLIT(s) : 1.0;
             #ifdef MOVING
             vec3 m = s * shadowMovingScale + shadowMovingBias;
-            if (lit > 0.0 && INSIDE(m) && texture(shadowMoving, m.xy).r < m.z) lit = 0.0;
+            if (INSIDE(m) && texture(shadowMoving, m.xy).r < m.z) lit = 0.0;
             #endif
             light += sunColor * (fragSun * mix(ShadowLight, 1.0, lit));
             vec3 place = s;
