@@ -29,7 +29,11 @@ public static class WindowFigures
                 if (label == "720") Program.Print($"window.{scene}.draws", f["calls"], "draws");
             }
         if (Program.IsWanted("window.mission.1080.paced.p99") && RunChild("mission", 1920, 1080, 60, 10) is { } paced)
+        {
             Program.Print("window.mission.1080.paced.p99", paced["p99"], "ms");
+            Program.Print("window.mission.1080.paced.p50", paced["p50"], "ms");
+            Program.Print("window.mission.1080.paced.late", paced["over16.7"], "%");
+        }
     }
 
     /// <summary>A window child, started once more when it fails (a window's start can crash).</summary>
@@ -43,7 +47,8 @@ public static class WindowFigures
 
     /// <summary>
     /// In the child: opens the window, loads the scene, warms up, then runs for <paramref name="seconds"/> and prints
-    /// the frame rate, the 99th-percentile time between frames, the bytes allocated and the world's draw calls a frame.
+    /// the frame rate, the times between frames (median, 90th and 99th percentile, longest, share over 16.7 ms), the
+    /// bytes allocated and the world's draw calls a frame.
     /// </summary>
     public static int Child(string sceneName, int width, int height, int targetFps, double seconds)
     {
@@ -92,7 +97,11 @@ public static class WindowFigures
                 Console.Error.WriteLine($"window.{sceneName}: the scene changed to '{engine.Scenes.Active.Name}' while measured");
             gaps.Sort();
             Program.Print("fps", gaps.Count / (last / 1000), "frames/s");
-            Program.Print("p99", gaps[(int)(gaps.Count * 0.99)], "ms");
+            // The spread of the frame times, not only their tail: a paced frame over 1/60 s and a bit is a late one.
+            foreach (var (name, share) in new[] { ("p50", 0.5), ("p90", 0.9), ("p99", 0.99) })
+                Program.Print(name, gaps[(int)(gaps.Count * share)], "ms");
+            Program.Print("max", gaps[^1], "ms");
+            Program.Print("over16.7", gaps.Count(g => g > 16.7) * 100.0 / gaps.Count, "%");
             Program.Print("alloc", allocated / (double)gaps.Count, "bytes");
             Program.Print("calls", calls / gaps.Count, "draws");
             // Processor time of all threads (the software renderer's included): steadier than the frame rate on a shared machine.
