@@ -266,7 +266,7 @@ internal sealed class ShadowPass : IDisposable
         if (size <= 0) return true;
         uint fbo = Rlgl.LoadFramebuffer();
         if (fbo == 0) return true;
-        uint depth = Rlgl.LoadTextureDepth(size, size, false);
+        uint depth = ShadowDepth.Load(size);
         Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         if (!Rlgl.FramebufferComplete(fbo))
         {
