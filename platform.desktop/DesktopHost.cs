@@ -30,6 +30,10 @@ public sealed unsafe class DesktopHost : IHost, IDisposable
     private Engine? lastEngine;
     private readonly FramePacer pacer = new();
     private long frameStarted;
+    // glFinish is not in raylib: without it frames cannot be timed to their finished picture.
+    private static readonly delegate* unmanaged<void> glFinish = (delegate* unmanaged<void>)SystemGl.Export("glFinish");
+    private bool timingWork;
+    private long workStarted;
     private bool disposed;
 
     private DesktopHost(DesktopOptions options, Task<(string?, string?)> fontLookUp)
@@ -197,11 +201,25 @@ public sealed unsafe class DesktopHost : IHost, IDisposable
     private void EndDrawing()
     {
         Rlgl.DrawRenderBatchActive();
+        if (timingWork && workStarted != 0)
+        {
+            glFinish();
+            FrameWork = (float)((System.Diagnostics.Stopwatch.GetTimestamp() - workStarted) / (double)System.Diagnostics.Stopwatch.Frequency);
+        }
         Raylib.SwapScreenBuffer();
         textures.EndFrame();
         pacer.EndFrame();
+        workStarted = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.PollInputEvents();
     }
+
+    public void TimeFrameWork(bool on)
+    {
+        timingWork = on && glFinish != null;
+        FrameWork = null;
+    }
+
+    public float? FrameWork { get; private set; }
 
     /// <summary>The frame: the world through the camera (unless the scene is UI only), then the UI if wanted.</summary>
     private void Render(Engine engine, Camera? camera, int width, int height, bool withUi)

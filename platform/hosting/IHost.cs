@@ -27,4 +27,17 @@ public interface IHost
 
     /// <summary>The window as last shown; null when there is no window.</summary>
     Picture? CaptureScreen();
+
+    /// <summary>
+    /// Starts (true) or stops timing each frame's own work (see <see cref="FrameWork"/>). A timed frame waits for
+    /// its picture to be finished before showing it, so timing is on only while something measures.
+    /// </summary>
+    void TimeFrameWork(bool on) { }
+
+    /// <summary>
+    /// While frames are timed, how long the last one took from the end of its wait to its finished picture:
+    /// updating and drawing, without the wait for its time or for the display. Null when the host cannot tell.
+    /// Once frames are paced their real time no longer shows how much faster the machine could go; this does.
+    /// </summary>
+    float? FrameWork => null;
 }

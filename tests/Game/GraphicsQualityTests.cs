@@ -38,9 +38,9 @@ public class GraphicsQualityTests
 
     /// <summary>A driving scene with the probe, run on a fake clock: a second of slow loading frames, then steady ones of <paramref name="frame"/> s.</summary>
     private static Engine Drive(float frame, string? stored = null, GraphicsQuality? run = null, float seconds = 8f,
-        Action<Engine, double>? during = null, bool headless = false)
+        Action<Engine, double>? during = null, bool headless = false, float? work = null)
     {
-        var engine = new Engine(new EngineOptions { Host = headless ? new HeadlessHost() : new DrawingHost() });
+        var engine = new Engine(new EngineOptions { Host = headless ? new HeadlessHost() : new DrawingHost(work) });
         if (stored != null) engine.Prefs.SetString(GraphicsQualitySetting.Key, stored);
         engine.Graphics.Override = run;
         GraphicsQualitySetting.Install(engine);
@@ -54,17 +54,41 @@ public class GraphicsQualityTests
         return engine;
     }
 
+    /// <summary>Frames paced at 60 a second show their headroom only in the host's timing of their work.</summary>
     [Theory]
-    [InlineData(1 / 60f, "medium", GraphicsQuality.Medium)]
-    [InlineData(1 / 48f, "medium", GraphicsQuality.Medium)]
-    [InlineData(1 / 40f, "low", GraphicsQuality.Low)]
-    [InlineData(1 / 20f, "low", GraphicsQuality.Low)]
-    public void AFirstDriveStepsDownWhenFramesAreTooSlowAndRemembersTheChoice(float frame, string stored, GraphicsQuality quality)
+    [InlineData(1 / 20f, null, "low")]
+    [InlineData(1 / 40f, 0.025f, "low")]
+    [InlineData(1 / 48f, null, "medium")]
+    [InlineData(1 / 60f, 0.010f, "medium")] // the software renderer's medium frame
+    [InlineData(1 / 60f, 0.0045f, "medium")]
+    [InlineData(1 / 60f, null, "medium")] // paced, and the host cannot tell the work
+    [InlineData(1 / 60f, 0.0035f, "high")]
+    [InlineData(1 / 300f, null, "high")] // unpaced: the frame's real time holds its work
+    public void AFirstDriveStepsDownWhenFramesAreSlowAndUpWhenTheirWorkLeavesRoomAndRemembersTheChoice(float frame, float? work, string stored)
     {
-        var engine = Drive(frame);
+        var engine = Drive(frame, work: work);
         Assert.Equal(stored, engine.Prefs.GetString(GraphicsQualitySetting.Key, ""));
-        Assert.Equal(quality, engine.Graphics.Quality);
-        Assert.Contains(engine.Log.Lines, l => l.Contains($"Graphics quality: {stored} chosen"));
+        Assert.Equal(GraphicsSettings.Parse(stored), engine.Graphics.Quality);
+        var line = Assert.Single(engine.Log.Lines, l => l.Contains($"Graphics quality: {stored} chosen"));
+        Assert.Equal(stored == "high", line.Contains("next start"));
+        Assert.False(((DrawingHost)engine.Host).Timing, "the frames are no longer timed once the choice is made");
+    }
+
+    [Fact]
+    public void FramesAreTimedOnlyWhileMeasuredAndNoLongerOnceTheSceneIsLeft()
+    {
+        var host = new DrawingHost(0.003f);
+        var engine = new Engine(new EngineOptions { Host = host });
+        GraphicsQualitySetting.Install(engine);
+        engine.Scenes.StartScene("drive", s => s.Create("probe").Add(new QualityProbe()));
+        engine.RunFrame(QualityProbe.SettleSeconds / 2);
+        Assert.False(host.Timing);
+        engine.RunFrame(QualityProbe.SettleSeconds / 2);
+        engine.RunFrame(1 / 60f);
+        Assert.True(host.Timing);
+        engine.Scenes.StartScene("menu", _ => { });
+        Assert.False(host.Timing);
+        Assert.Equal("", engine.Prefs.GetString(GraphicsQualitySetting.Key, ""));
     }
 
     [Fact]
@@ -75,9 +99,12 @@ public class GraphicsQualityTests
         Assert.DoesNotContain(engine.Log.Lines, l => l.Contains("Graphics quality"));
     }
 
-    /// <summary>A host that says it draws, as a window does; the frames' times come from the test.</summary>
-    private sealed class DrawingHost : IHost
+    /// <summary>A host that says it draws, as a window does; the frames' times come from the test, and so does their work while timed.</summary>
+    private sealed class DrawingHost(float? work) : IHost
     {
+        public bool Timing { get; private set; }
+        public void TimeFrameWork(bool on) => Timing = on;
+        public float? FrameWork => Timing ? work : null;
         public (int Width, int Height) ScreenSize => (1280, 720);
         public bool IsHeadless => false;
         public bool CloseRequested => false;
