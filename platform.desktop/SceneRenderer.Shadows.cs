@@ -36,7 +36,7 @@ internal sealed unsafe partial class SceneRenderer
                     EarlyFlush.Sent(part.TriangleCount);
                     sent += part.TriangleCount;
                 }
-                shadows.EndStill(finished: stillNext == stillCasters.Count);
+                shadows.EndStill(finished: stillNext == stillCasters.Count, empty: stillCasters.Count == 0);
             }
             var (focus, reach) = look.MovingShadows ?? (AheadOf(camera), ShadowPass.MovingHalfSize);
             if (shadows.BeginMoving(sun, ToGl(focus), reach))
@@ -119,14 +119,17 @@ internal sealed unsafe partial class SceneRenderer
         return (centre, radius * 0.75f);
     }
 
-    /// <summary>The solid renderers outside the static batches near <paramref name="focus"/>, instanced per mesh.</summary>
+    /// <summary>
+    /// The solid renderers near <paramref name="focus"/> that the shown still map does not hold, instanced per mesh:
+    /// those outside the static batches, and those that joined one after that map's redraw began.
+    /// </summary>
     private void DrawMovingCasters(Vector3 focus, float half)
     {
         foreach (var list in shadowGroups.Values) list.Clear();
         float reach = half * 1.5f;
         foreach (var t in tracked.Values)
         {
-            if (t.Chunk != null || t.Seen != syncStamp || !t.Casts || !t.Opaque) continue;
+            if (t.Chunk != null && t.JoinedRedraw <= shadows.ShownRedraw || t.Seen != syncStamp || !t.Casts || !t.Opaque) continue;
             if (Vector3.DistanceSquared(t.Centre, focus) > (reach + t.Radius) * (reach + t.Radius)) continue;
             if (!shadowGroups.TryGetValue(t.Mesh!, out var list)) shadowGroups[t.Mesh!] = list = new List<Matrix4x4>();
             list.Add(Matrix4x4.Transpose(t.World * Mirror));

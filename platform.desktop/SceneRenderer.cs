@@ -87,6 +87,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         public bool Restless;
         public int Seen;
         public StaticChunk? Chunk;
+
+        /// <summary>The first redraw of the still map that holds it since it joined its batch (see <see cref="ShadowPass.Redraws"/>).</summary>
+        public int JoinedRedraw;
         public Matrix4x4 World;
         public Vector3 Centre;
         public float Radius;
@@ -191,6 +194,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         if (!chunks.TryGetValue(key, out var c)) chunks[key] = c = new StaticChunk { Key = key };
         c.Members.Add(t);
         t.Chunk = c;
+        t.JoinedRedraw = shadows.Redraws + 1;
         dirtyChunks.Add(c);
     }
 

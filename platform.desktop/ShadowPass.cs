@@ -57,6 +57,10 @@ internal sealed class ShadowPass : IDisposable
     private bool staticDirty = true;
     private bool stillShown, redrawing;
 
+    /// <summary>The shown still map was drawn over no batches (the first frames of a scene): the first batches are drawn at once.</summary>
+    private bool shownEmpty;
+    private int redraws, shownRedraw;
+
     /// <summary>The area of the still map being drawn (or last drawn), and the radius of the one shown.</summary>
     private Vector3 staticCentre;
     private float staticRadius, shownRadius, movingHalf;
@@ -99,8 +103,14 @@ internal sealed class ShadowPass : IDisposable
         redrawing = false;
     }
 
-    /// <summary>Whether a finished still map is shown; until then a redraw is drawn whole, in one frame.</summary>
-    public bool StillShown => stillShown;
+    /// <summary>Whether a finished still map with something in it is shown; until then a redraw is drawn whole, in one frame.</summary>
+    public bool StillShown => stillShown && !shownEmpty;
+
+    /// <summary>Redraws of the still map started so far; one started after a batch changed is the first to hold that change.</summary>
+    public int Redraws => redraws;
+
+    /// <summary>The redraw (counted as <see cref="Redraws"/>) whose map the frames read.</summary>
+    public int ShownRedraw => shownRedraw;
 
     /// <summary>
     /// Starts the frame's shadow work; false when this quality draws no shadows or the maps cannot be made. Then:
@@ -144,8 +154,9 @@ internal sealed class ShadowPass : IDisposable
         if (!redrawing)
         {
             bool moved = Vector3.DistanceSquared(worldCentre, staticCentre) > 1f || MathF.Abs(worldRadius - staticRadius) > 1f;
-            bool due = !stillShown || (staticDirty || moved) && framesSinceStatic >= StaticRedrawFrames;
+            bool due = !stillShown || shownEmpty && staticDirty || (staticDirty || moved) && framesSinceStatic >= StaticRedrawFrames;
             if (!due) return false;
+            redraws++;
             staticDirty = false;
             framesSinceStatic = 0;
             staticCentre = worldCentre;
@@ -156,12 +167,17 @@ internal sealed class ShadowPass : IDisposable
         return true;
     }
 
-    /// <summary>Ends this frame's part of the still map; when <paramref name="finished"/>, the frames read it from now on.</summary>
-    public void EndStill(bool finished)
+    /// <summary>
+    /// Ends this frame's part of the still map; when <paramref name="finished"/>, the frames read it from now on.
+    /// <paramref name="empty"/> says that the redraw had nothing to draw.
+    /// </summary>
+    public void EndStill(bool finished, bool empty)
     {
         End();
         if (!finished) return;
         redrawing = false;
+        shownEmpty = empty;
+        shownRedraw = redraws;
         (staticMap, staticBack) = (staticBack, staticMap);
         stillShown = true;
         shownRadius = staticRadius;
