@@ -393,6 +393,8 @@ public static class Props
         float k = 0.85f + 0.3f * ((variant * 7919 % 13) / 12f);
         renderer.Material.Color = BigTree.Color.Scale(k);
         Part(tree, "Crown Top", Mesh.Sphere, renderer.SharedMaterial, new Vector3(0.12f, 0.38f, -0.08f), new Vector3(0.7f));
+        // Cars pass under the crown, but the chase camera must see it and keep out of it.
+        tree.Add(new SphereCollider { SightOnly = true });
         var stem = tree.AddChild("Trunk");
         stem.Transform.LocalPosition = new Vector3(0, -(crownY - trunk / 2) / crownSize.Y, 0);
         stem.Transform.LocalScale = new Vector3(0.32f / crownSize.X, trunk / crownSize.Y, 0.32f / crownSize.Z);

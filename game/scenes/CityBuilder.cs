@@ -314,9 +314,14 @@ public static class CityBuilder
         crown.Transform.Position = foot + new Vector3(0, 3.8f * scale, 0);
         crown.Transform.LocalScale = new Vector3(3.4f, 3.0f, 3.4f) * scale;
         crown.Add(new MeshRenderer { Mesh = Mesh.Sphere, SharedMaterial = Leaves[rng.Next(Leaves.Length)] });
+        // Cars pass under it, but the chase camera must see it and keep out of it.
+        crown.Add(new SphereCollider { SightOnly = true });
     }
 
-    /// <summary>A lamp post on two opposite corners of every junction, its arm over the road; cars pass them (no collider).</summary>
+    /// <summary>
+    /// A lamp post on two opposite corners of every junction, its arm over the road. Cars pass through them; the chase
+    /// camera sees them (a sight-only collider), so that one never stands between it and the car.
+    /// </summary>
     private static void StreetLights(SceneObject root)
     {
         var lights = root.AddChild("Street Lights");
@@ -332,6 +337,7 @@ public static class CityBuilder
                     pole.Transform.Position = at + new Vector3(0, 3.5f, 0);
                     pole.Transform.LocalScale = new Vector3(0.25f, 7, 0.25f);
                     pole.Add(new MeshRenderer { Mesh = Mesh.Cylinder, SharedMaterial = Pole });
+                    pole.Add(new BoxCollider { SightOnly = true });
                     var arm = lights.AddChild("Lamp Arm");
                     arm.Transform.Position = at + new Vector3(-s * 1.2f, 7, 0);
                     arm.Transform.LocalScale = new Vector3(2.6f, 0.15f, 0.2f);

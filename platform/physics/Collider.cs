@@ -38,6 +38,12 @@ public abstract class Collider : Behaviour
         }
     }
 
+    /// <summary>
+    /// Collides with nothing and only stops lines of sight: bodies pass through it, and of the queries only those that
+    /// ask for sight lines meet it (the chase camera's). For thin decorations that cars drive through.
+    /// </summary>
+    public bool SightOnly { get; init; }
+
     /// <summary>Centre of the shape in the object's own space.</summary>
     public Vector3 Centre
     {

@@ -50,8 +50,10 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly ContactDispatch dispatch = new();
     private readonly List<IDynamicTreeProxy> queryHits = new();
     private readonly DynamicTree.RayCastFilterPre rayFilter;
+    private readonly DynamicTree.SweepCastFilterPre sweepFilter;
     private SceneObject? rayIgnore;
     private bool rayHitsTriggers;
+    private bool rayHitsSightOnly;
     private bool stepping;
     private bool disposed;
 
@@ -63,6 +65,7 @@ public sealed partial class PhysicsWorld : IDisposable
         triggers = new TriggerTracker(byShape, contacts, () => StepCount);
         world.NarrowPhaseFilter = triggers;
         rayFilter = RayFilter;
+        sweepFilter = RayFilter;
     }
 
     public Scene Scene { get; }
@@ -138,39 +141,73 @@ public sealed partial class PhysicsWorld : IDisposable
 
     /// <summary>
     /// The first solid collider along a ray, not counting colliders of <paramref name="ignore"/> and its children.
-    /// A ray that starts inside a collider hits it at distance 0.
+    /// A ray that starts inside a collider hits it at distance 0. Triggers count with <paramref name="hitTriggers"/>,
+    /// and colliders that only stop sight (<see cref="Collider.SightOnly"/>) with <paramref name="sightLine"/>.
     /// </summary>
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, SceneObject? ignore = null,
-        bool hitTriggers = false)
+        bool hitTriggers = false, bool sightLine = false)
     {
         hit = default;
         float len = direction.Length();
         if (len < 1e-8f || maxDistance <= 0 || disposed) return false;
         var dir = direction / len;
         if (!stepping) Flush(forQuery: true);
-        rayIgnore = ignore;
-        rayHitsTriggers = hitTriggers;
+        SetFilter(ignore, hitTriggers, sightLine);
         bool found = world.DynamicTree.RayCast(origin, dir, maxDistance, rayFilter, null, out var proxy, out JVector normal,
             out float lambda);
         rayIgnore = null;
+        return Hit(found, proxy, origin, dir, lambda, normal, out hit);
+    }
+
+    /// <summary>
+    /// The first solid collider that a sphere of <paramref name="radius"/> meets moving from <paramref name="origin"/>
+    /// along <paramref name="direction"/> for up to <paramref name="maxDistance"/>; the hit's distance is how far the
+    /// sphere's centre got, and a sphere that starts touching something hits it at distance 0. Filters as
+    /// <see cref="Raycast"/>.
+    /// </summary>
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, out RaycastHit hit,
+        SceneObject? ignore = null, bool sightLine = false)
+    {
+        hit = default;
+        float len = direction.Length();
+        if (len < 1e-8f || maxDistance <= 0 || radius <= 0 || disposed) return false;
+        var dir = direction / len;
+        if (!stepping) Flush(forQuery: true);
+        SetFilter(ignore, false, sightLine);
+        JVector from = origin, along = dir;
+        bool found = world.DynamicTree.SweepCastSphere(radius, from, along, maxDistance, sweepFilter, null, out var proxy, out _,
+            out _, out JVector normal, out float lambda);
+        rayIgnore = null;
+        return Hit(found, proxy, origin, dir, lambda, normal, out hit);
+    }
+
+    private void SetFilter(SceneObject? ignore, bool triggers, bool sight)
+    {
+        rayIgnore = ignore;
+        rayHitsTriggers = triggers;
+        rayHitsSightOnly = sight;
+    }
+
+    private bool Hit(bool found, IDynamicTreeProxy? proxy, Vector3 origin, Vector3 dir, float lambda, Vector3 normal, out RaycastHit hit)
+    {
+        hit = default;
         if (!found || proxy is not RigidBodyShape shape || !byShape.TryGetValue(shape.ShapeId, out var c)) return false;
-        Vector3 n = normal;
         hit = new RaycastHit
         {
             Collider = c,
             Distance = lambda,
             Point = origin + dir * lambda,
-            Normal = n.LengthSquared() > 1e-12f ? n : -dir,
+            Normal = normal.LengthSquared() > 1e-12f ? normal : -dir,
         };
         return true;
     }
 
     /// <summary>Adds the colliders that overlap a sphere to <paramref name="results"/>; returns how many were added.</summary>
-    public int OverlapSphere(Vector3 centre, float radius, List<Collider> results, bool includeTriggers = false)
+    public int OverlapSphere(Vector3 centre, float radius, List<Collider> results, bool includeTriggers = false, bool sightLine = false)
     {
         var sphere = SupportPrimitives.CreateSphere(radius);
         var box = new JBoundingBox(centre - new Vector3(radius), centre + new Vector3(radius));
-        return Overlap(sphere, JQuaternion.Identity, centre, box, results, includeTriggers);
+        return Overlap(sphere, JQuaternion.Identity, centre, box, results, includeTriggers, sightLine);
     }
 
     /// <summary>Adds the colliders that overlap a box (half extents, rotation) to <paramref name="results"/>.</summary>
@@ -179,11 +216,11 @@ public sealed partial class PhysicsWorld : IDisposable
         var support = SupportPrimitives.CreateBox(halfExtents);
         var b = Collider.OrientedBoxBounds(centre, halfExtents, rotation);
         var box = new JBoundingBox(b.Min, b.Max);
-        return Overlap(support, rotation, centre, box, results, includeTriggers);
+        return Overlap(support, rotation, centre, box, results, includeTriggers, false);
     }
 
     private int Overlap<T>(in T support, JQuaternion orientation, JVector position, JBoundingBox box, List<Collider> results,
-        bool includeTriggers) where T : ISupportMappable
+        bool includeTriggers, bool sightLine) where T : ISupportMappable
     {
         if (disposed) return 0;
         if (!stepping) Flush(forQuery: true);
@@ -193,7 +230,7 @@ public sealed partial class PhysicsWorld : IDisposable
         foreach (var proxy in queryHits)
         {
             if (proxy is not RigidBodyShape shape || !byShape.TryGetValue(shape.ShapeId, out var c)) continue;
-            if (c.IsTrigger && !includeTriggers) continue;
+            if (c.IsTrigger && !includeTriggers || c.SightOnly && !sightLine) continue;
             var body = shape.RigidBody;
             if (!NarrowPhase.Overlap(support, shape, orientation, body.Orientation, position, body.Position)) continue;
             if (results.Contains(c)) continue;
@@ -206,7 +243,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private bool RayFilter(IDynamicTreeProxy proxy)
     {
         if (proxy is not RigidBodyShape s || !byShape.TryGetValue(s.ShapeId, out var c)) return false;
-        if (c.IsTrigger && !rayHitsTriggers) return false;
+        if (c.IsTrigger && !rayHitsTriggers || c.SightOnly && !rayHitsSightOnly) return false;
         if (rayIgnore != null)
             for (var o = c.Owner; o != null; o = o.Parent)
                 if (o == rayIgnore) return false;

@@ -9,8 +9,8 @@ internal readonly record struct TriggerPair(Collider Trigger, Collider Other);
 
 /// <summary>
 /// Trigger tracking. As the solver's narrow-phase filter it turns trigger shapes into non-solid volumes and records
-/// their overlaps, handing solid pairs on to the contact tracker; enter and exit are the differences between the
-/// overlaps of consecutive steps.
+/// their overlaps, drops every pair with a sight-only shape and hands solid pairs on to the contact tracker; enter
+/// and exit are the differences between the overlaps of consecutive steps.
 /// </summary>
 internal sealed class TriggerTracker : INarrowPhaseFilter
 {
@@ -41,6 +41,7 @@ internal sealed class TriggerTracker : INarrowPhaseFilter
         ref float penetration)
     {
         if (!byShape.TryGetValue(shapeA.ShapeId, out var a) || !byShape.TryGetValue(shapeB.ShapeId, out var b)) return false;
+        if (a.SightOnly || b.SightOnly) return false;
         bool ta = a.IsTrigger, tb = b.IsTrigger;
         if (!ta && !tb)
         {
@@ -70,7 +71,7 @@ internal sealed class TriggerTracker : INarrowPhaseFilter
                     if (proxy is not RigidBodyShape other || other.RigidBody == body) continue;
                     if (other.RigidBody.MotionType == MotionType.Dynamic) continue;
                     if (!byShape.TryGetValue(other.ShapeId, out var oc)) continue;
-                    if (self.IsTrigger == oc.IsTrigger) continue;
+                    if (self.IsTrigger == oc.IsTrigger || self.SightOnly || oc.SightOnly) continue;
                     var ob = other.RigidBody;
                     if (!NarrowPhase.Overlap(shape, other, body.Orientation, ob.Orientation, body.Position, ob.Position)) continue;
                     current.Add(self.IsTrigger ? new TriggerPair(self, oc) : new TriggerPair(oc, self));

@@ -7,8 +7,9 @@ namespace CashChase.Platform.Vehicles;
 /// <summary>
 /// A chase camera behind and above the player's current vehicle, smoothed so bumps do not shake it. It hangs behind
 /// the direction the car travels rather than where its nose points, so a slide or a spin does not swing it round;
-/// it pulls in along its line of sight when a wall, tree, prop or the ground comes between it and the car, and eases
-/// back out once the way is clear; and it widens its view a little with speed and while boosting.
+/// it pulls in along its line of sight when a wall, tree, prop, another car or the ground comes between it and the
+/// car (or close beside the line), rises over what stands right behind the car, and eases back out once the way is
+/// clear; and it widens its view a little with speed and while boosting.
 /// </summary>
 public sealed class FollowCamera : Behaviour
 {
@@ -26,8 +27,21 @@ public sealed class FollowCamera : Behaviour
     public float Clearance = 0.35f;
     public float MinDistance = 1.2f;
 
-    /// <summary>How fast (m/s) the camera backs out again once nothing is in the way.</summary>
+    /// <summary>How fast (m/s) the camera backs out again once nothing is in the way, after how many seconds.</summary>
     public float EaseOutSpeed = 5f;
+    public float EaseOutDelay = 0.3f;
+
+    /// <summary>
+    /// With less room than this (m) behind the car, the line swings up by steps of <see cref="LiftStep"/> degrees,
+    /// at most <see cref="MaxLift"/>, turning at <see cref="LiftRate"/> degrees a second.
+    /// </summary>
+    public float LiftRoom = 3f;
+    public float LiftStep = 20f;
+    public float MaxLift = 60f;
+    public float LiftRate = 150f;
+
+    /// <summary>How far (m) beside and over the middle of the car the sight test also looks.</summary>
+    public const float SightSpread = 0.3f;
 
     /// <summary>Speed (m/s) above which the camera follows the direction of travel instead of the nose.</summary>
     public float TravelSpeed = 4f;
@@ -41,6 +55,8 @@ public sealed class FollowCamera : Behaviour
     private Vector3 lastTarget;
     private Vector3 free;
     private float reach = float.MaxValue;
+    private float held;
+    private float lift;
     private float baseFov = -1;
     private bool placed;
     private readonly List<Collider> touching = new();
@@ -99,9 +115,10 @@ public sealed class FollowCamera : Behaviour
     }
 
     /// <summary>
-    /// Where the camera may stand on the line from <paramref name="pivot"/> to <paramref name="wanted"/>: short of
-    /// the first solid thing on it (never inside one), no nearer than <see cref="MinDistance"/>, backing out at
-    /// <see cref="EaseOutSpeed"/> once the way is clear.
+    /// Where the camera may stand: on the line from <paramref name="pivot"/> to <paramref name="wanted"/>, swung up
+    /// over the car while something stands close behind it (a car on its tail), and there short of the first solid
+    /// thing a sphere of <see cref="Clearance"/> meets, so nothing thin beside the line hides the car either. It
+    /// pulls in at once, waits <see cref="EaseOutDelay"/> and backs out at <see cref="EaseOutSpeed"/>.
     /// </summary>
     private Vector3 KeepInSight(SceneObject car, Vector3 pivot, Vector3 wanted, float dt)
     {
@@ -111,25 +128,48 @@ public sealed class FollowCamera : Behaviour
         PulledIn = false;
         if (world == null || want < 1e-3f) return wanted;
         var dir = toCamera / want;
-        float allowed = want;
-        if (world.Raycast(pivot, dir, want + Clearance, out var hit, car))
-            allowed = MathF.Max(MathF.Min(MinDistance, want), hit.Distance - Clearance);
-        // The line may be clear while the camera's own small volume grazes a wall beside it: step in until it does not.
-        for (int i = 0; i < 6 && allowed > MinDistance && Inside(world, pivot + dir * allowed, car); i++)
-            allowed = MathF.Max(MinDistance, allowed - 0.5f);
+        // The lowest swing whose line leaves the camera room enough, else the roomiest; followed quickly up, slowly down.
+        float needed = MathF.Min(want, LiftRoom), goal = 0, most = -1;
+        for (float swing = 0; swing <= MaxLift; swing += LiftStep)
+        {
+            float room = Room(world, car, pivot, Swung(dir, swing), want);
+            if (room > most + 0.1f)
+            {
+                most = room;
+                goal = swing;
+            }
+            if (room >= needed) break;
+        }
+        float rate = goal > lift ? LiftRate : LiftRate / 3;
+        lift = placed ? MoveTowards(lift, goal, rate * dt) : goal;
+        dir = Swung(dir, lift);
+
+        float allowed = Room(world, car, pivot, dir, want);
         PulledIn = allowed < want - 1e-3f;
-        reach = !placed || allowed < reach ? allowed : MathF.Min(allowed, reach + EaseOutSpeed * dt);
-        return pivot + dir * MathF.Min(reach, want);
+        if (!placed || allowed < reach)
+        {
+            reach = allowed;
+            held = 0;
+        }
+        else if ((held += dt) >= EaseOutDelay) reach = MathF.Min(allowed, reach + EaseOutSpeed * dt);
+        return pivot + dir * reach;
     }
 
-    private bool Inside(PhysicsWorld world, Vector3 point, SceneObject car)
+    /// <summary>How far along <paramref name="dir"/> the camera's sphere gets from the pivot before it touches anything solid.</summary>
+    private float Room(PhysicsWorld world, SceneObject car, Vector3 pivot, Vector3 dir, float want) =>
+        world.SphereCast(pivot, Clearance, dir, want, out var hit, car, sightLine: true) ? hit.Distance : want;
+
+    /// <summary><paramref name="dir"/> turned up towards the sky by <paramref name="degrees"/>, never past it.</summary>
+    private static Vector3 Swung(Vector3 dir, float degrees)
     {
-        touching.Clear();
-        world.OverlapSphere(point, Clearance * 0.8f, touching);
-        foreach (var c in touching)
-            if (!c.IsTrigger && c.Owner.Root != car) return true;
-        return false;
+        if (degrees <= 0) return dir;
+        var side = Vector3.Cross(dir, MathUtil.Up);
+        if (side.LengthSquared() < 1e-6f) return dir;
+        float up = MathF.Asin(Math.Clamp(dir.Y, -1f, 1f)), angle = MathF.Min(MathUtil.Rad(degrees), MathF.PI / 2 - 0.05f - up);
+        return angle <= 0 ? dir : Vector3.Normalize(Vector3.Transform(dir, Quaternion.CreateFromAxisAngle(Vector3.Normalize(side), angle)));
     }
+
+    private static float MoveTowards(float from, float to, float step) => from < to ? MathF.Min(to, from + step) : MathF.Max(to, from - step);
 
     private void Widen(Transform target, float speed, float dt)
     {
@@ -142,20 +182,26 @@ public sealed class FollowCamera : Behaviour
     }
 
     /// <summary>
-    /// Whether anything solid stands between the camera and the point it keeps in sight, or the camera is inside a
-    /// collider (the car's own colliders do not count).
+    /// Whether anything solid stands between the camera and the middle of the car (the point it keeps in sight and
+    /// points a little to each side of it and over it), or the camera is inside a collider. The car's own colliders
+    /// do not count; colliders that only stop sight do.
     /// </summary>
     public bool SightBlocked()
     {
         var world = Owner.Scene?.PhysicsIfAny;
         if (world == null || Target == null) return false;
         var car = Target.Owner.Root;
-        var pivot = Pivot;
-        var toCamera = Transform.Position - pivot;
-        float d = toCamera.Length();
-        if (d > 1e-3f && world.Raycast(pivot, toCamera, d, out _, car)) return true;
+        var at = Transform.Position;
+        var side = Vector3.Cross(Pivot - at, MathUtil.Up);
+        side = side.LengthSquared() > 1e-6f ? Vector3.Normalize(side) * SightSpread : Vector3.Zero;
+        foreach (var point in (ReadOnlySpan<Vector3>)[Pivot, Pivot + side, Pivot - side, Pivot + MathUtil.Up * SightSpread])
+        {
+            var toPoint = point - at;
+            float d = toPoint.Length();
+            if (d > 1e-3f && world.Raycast(at, toPoint, d, out _, car, sightLine: true)) return true;
+        }
         touching.Clear();
-        world.OverlapSphere(Transform.Position, 0.05f, touching);
+        world.OverlapSphere(at, 0.05f, touching, sightLine: true);
         foreach (var c in touching)
             if (!c.IsTrigger && c.Owner.Root != car) return true;
         return false;
