@@ -23,9 +23,8 @@ public sealed class FollowCamera : Behaviour
     /// <summary>How far the camera looks ahead per m/s of speed.</summary>
     public float LeadPerSpeed = 0.05f;
 
-    /// <summary>What the camera keeps between itself and anything solid, and the closest it comes to the car.</summary>
+    /// <summary>What the camera keeps between its line of sight and anything solid (m).</summary>
     public float Clearance = 0.35f;
-    public float MinDistance = 1.2f;
 
     /// <summary>How fast (m/s) the camera backs out again once nothing is in the way, after how many seconds.</summary>
     public float EaseOutSpeed = 5f;
