@@ -30,16 +30,16 @@ public static class Captures
     public static int Child(string sceneName, string path)
     {
         var setup = GameScenes.Named(sceneName) ?? throw new ArgumentException("no scene " + sceneName);
-        if (!DesktopHost.TryOpen(new DesktopOptions { Width = 1280, Height = 720, TargetFps = 0, Sound = false }, out var opened, out _) ||
-            opened is not { } host)
+        // BENCH_QUALITY=low|medium|high captures at another graphics quality than the default, as the window figures do.
+        var quality = GraphicsSettings.Parse(Environment.GetEnvironmentVariable("BENCH_QUALITY"));
+        var options = new DesktopOptions { Width = 1280, Height = 720, TargetFps = 0, Sound = false, Multisample = quality == GraphicsQuality.High };
+        if (!DesktopHost.TryOpen(options, out var opened, out _) || opened is not { } host)
         {
             Console.Error.WriteLine($"captures: no display ({DesktopHost.LastFailureReason})");
             return 3;
         }
         using (host)
         {
-            // BENCH_QUALITY=low|medium|high captures at another graphics quality than the default, as the window figures do.
-            var quality = GraphicsSettings.Parse(Environment.GetEnvironmentVariable("BENCH_QUALITY"));
             var engine = GameScenes.NewEngine(e =>
             {
                 e.Graphics.Override = quality;

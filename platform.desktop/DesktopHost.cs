@@ -34,6 +34,8 @@ public sealed unsafe class DesktopHost : IHost, IDisposable
     private static readonly delegate* unmanaged<void> glFinish = (delegate* unmanaged<void>)SystemGl.Export("glFinish");
     private bool timingWork;
     private long workStarted;
+    // Pictures drawn off screen get as many samples a pixel as the window, so that they look as it does.
+    private readonly int windowSamples;
     private bool disposed;
 
     private DesktopHost(DesktopOptions options, Task<(string?, string?)> fontLookUp)
@@ -42,6 +44,7 @@ public sealed unsafe class DesktopHost : IHost, IDisposable
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         // The host paces its frames itself (see EndDrawing): raylib's wait sleeps most of the time left and overruns it.
         pacer.Rate = options.TargetFps;
+        windowSamples = MultisampleCapture.WindowSamples();
         Raylib.SetWindowMinSize(320, 180);
         SetIcon();
         if (options.Fullscreen) ToggleFullscreen();
@@ -275,8 +278,9 @@ public sealed unsafe class DesktopHost : IHost, IDisposable
     }
 
     /// <summary>
-    /// The window as shown: the last frame drawn again off screen at the window's size (the window's own back
-    /// buffer holds nothing reliable once a frame is shown).
+    /// The window as shown: the last frame drawn again off screen at the window's size and with its samples a pixel
+    /// (the window's own back buffer holds nothing reliable once a frame is shown, and read back from a multisampled
+    /// window it gave one sample a pixel, not the smoothed picture shown).
     /// </summary>
     public Picture? CaptureScreen()
     {
@@ -286,7 +290,7 @@ public sealed unsafe class DesktopHost : IHost, IDisposable
         return RenderOffScreen(w, h, out _, () => Render(engine, Camera.Main(engine), w, h, withUi: true));
     }
 
-    private static Picture? RenderOffScreen(int width, int height, out string? error, Action draw)
+    private Picture? RenderOffScreen(int width, int height, out string? error, Action draw)
     {
         error = null;
         if (width <= 0 || height <= 0 || (long)width * height * 4 > int.MaxValue)
@@ -302,15 +306,7 @@ public sealed unsafe class DesktopHost : IHost, IDisposable
         }
         try
         {
-            Raylib.BeginTextureMode(target);
-            try
-            {
-                draw();
-            }
-            finally
-            {
-                Raylib.EndTextureMode();
-            }
+            MultisampleCapture.Draw(target, windowSamples, draw);
             var image = Raylib.LoadImageFromTexture(target.Texture);
             try
             {
