@@ -306,7 +306,10 @@ public sealed unsafe class DesktopHost : IHost, IDisposable
         }
         try
         {
-            MultisampleCapture.Draw(target, windowSamples, draw);
+            // A picture larger than the window (the screenshot key's is six times its size) is already finer than the
+            // window's samples, and a multisampled target of its size would take several times its memory.
+            var (screenWidth, screenHeight) = ScreenSize;
+            MultisampleCapture.Draw(target, (long)width * height <= (long)screenWidth * screenHeight ? windowSamples : 0, draw);
             var image = Raylib.LoadImageFromTexture(target.Texture);
             try
             {
