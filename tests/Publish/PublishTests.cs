@@ -95,7 +95,8 @@ public sealed class PublishTests : IDisposable
 
         Assert.True(run.Code == 0, run.ToString());
         Assert.Empty(run.StderrLines);
-        Assert.Contains("main menu loading", run.StdoutLines);
+        Assert.Contains("Scene loaded: 1 Main Menu New", run.StdoutLines);
+        Assert.Contains("main menu loading", File.ReadAllLines(Path.Combine(DataDir, "log.txt")));
         Assert.Equal(1, new PreferenceStore(Path.Combine(DataDir, "prefs.txt"), _ => { }).GetInt("ConsentPopUp", 0));
     }
 
