@@ -224,6 +224,8 @@ public sealed unsafe class DesktopHost : IHost, IDisposable
 
     public float? FrameWork { get; private set; }
 
+    public bool Multisampled => windowSamples > 1;
+
     /// <summary>The frame: the world through the camera (unless the scene is UI only), then the UI if wanted.</summary>
     private void Render(Engine engine, Camera? camera, int width, int height, bool withUi)
     {

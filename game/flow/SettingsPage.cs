@@ -24,6 +24,9 @@ public sealed class SettingsPage : Behaviour
     public Text? windowSizeText;
     public Text? vsyncText;
     public Text? qualityText;
+
+    /// <summary>Shown while the chosen quality wants smooth edges that the open window cannot give until the next start.</summary>
+    public SceneObject? qualityHint;
     public Text? touchText;
     public Text? ghostText;
 
@@ -124,6 +127,7 @@ public sealed class SettingsPage : Behaviour
         Set(windowSizeText, string.Create(CultureInfo.InvariantCulture, $"{size.Width} x {size.Height}"));
         Set(vsyncText, Engine.Display.VSync ? "ON" : "OFF");
         Set(qualityText, PlayerSettings.Quality(Engine).ToUpperInvariant());
+        qualityHint?.SetActive(Engine.Graphics.AntiAliasing && Engine.Host is { IsHeadless: false, Multisampled: false });
         Set(touchText, PlayerSettings.Touch(Engine).ToUpperInvariant());
         Set(ghostText, PlayerSettings.Ghost(Engine) ? "SHOWN" : "HIDDEN");
     }

@@ -36,6 +36,9 @@ public static class SettingsScreen
         page.ghostText = ChoiceRow(main, root, "Ghost of your best ring run", nameof(SettingsPage.ToggleGhost), toggle: true, 1, 2);
         Wide(main, "OpenKeys", "KEYS AND GAMEPAD", root, nameof(SettingsPage.OpenKeys), 1, 3, Palette.ButtonGreen);
         Wide(main, "ResetDefaults", "RESET TO DEFAULTS", root, nameof(SettingsPage.ResetDefaults), 1, 4, Palette.ButtonRed);
+        // Multisampling is fixed as the window opens.
+        page.qualityHint = UiKit.Label(main, "qualityHint", "Smooth edges come with the next start of the game", ax: 0.5f, ay: 0, x: 0,
+            y: 510, w: 900, h: 30, size: 20, color: Palette.TextSoft).Owner;
 
         page.keysPanel = KeyList(root, back);
         return page;

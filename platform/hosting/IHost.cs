@@ -40,4 +40,7 @@ public interface IHost
     /// Once frames are paced their real time no longer shows how much faster the machine could go; this does.
     /// </summary>
     float? FrameWork => null;
+
+    /// <summary>Whether the window draws with several samples a pixel (smooth edges); chosen as the window opens.</summary>
+    bool Multisampled => false;
 }

@@ -13,9 +13,9 @@ public sealed class SettingsPageTests : IDisposable
 
     public void Dispose() => Directory.Delete(dir, recursive: true);
 
-    private static GameHarness OnThePage(Action<Platform.Prefs.PreferenceStore>? prepare = null)
+    private static GameHarness OnThePage(Action<Platform.Prefs.PreferenceStore>? prepare = null, IHost? host = null)
     {
-        var game = new GameHarness(prepare: p =>
+        var game = new GameHarness(host: host, prepare: p =>
         {
             p.SetInt("RatePopUp", 1);
             prepare?.Invoke(p);
@@ -200,5 +200,37 @@ public sealed class SettingsPageTests : IDisposable
         Assert.True(game.Object("SettingsPage").ActiveSelf);
         game.Click("ChangeEffects(-1)");
         Assert.Equal(0.9f, game.Engine.Audio.EffectsGain);
+    }
+
+    /// <summary>A window host that draws nothing, with or without smooth edges.</summary>
+    private sealed class WindowHost(bool multisampled) : IHost
+    {
+        public bool Multisampled => multisampled;
+        public (int Width, int Height) ScreenSize => (1280, 720);
+        public bool IsHeadless => false;
+        public bool CloseRequested => false;
+        public float NextFrame() => 1 / 60f;
+        public void PollInput(InputState input) { }
+        public void Draw(Engine engine) { }
+        public Picture? CaptureCamera(Camera camera, int width, int height, out string? error)
+        {
+            error = "no pictures here";
+            return null;
+        }
+        public Picture? CaptureScreen() => null;
+    }
+
+    [Theory]
+    [InlineData(false, "medium", false)]
+    [InlineData(false, "high", true)]
+    [InlineData(true, "high", false)]
+    public void Choosing_high_says_when_its_smooth_edges_wait_for_the_next_start(bool multisampled, string from, bool hinted)
+    {
+        using var game = OnThePage(p => p.SetString("GraphicsQuality", from == "high" ? "medium" : "low"), new WindowHost(multisampled));
+        game.Click("ChangeQuality(1)");
+        Assert.Equal(from, game.Prefs.GetString("GraphicsQuality", ""));
+        Assert.Equal(hinted, game.Object("qualityHint").ActiveInHierarchy);
+        game.Click("ChangeQuality(-1)");
+        Assert.False(game.Object("qualityHint").ActiveInHierarchy);
     }
 }
