@@ -40,7 +40,7 @@ public class GraphicsQualityTests
     private static Engine Drive(float frame, string? stored = null, GraphicsQuality? run = null, float seconds = 8f,
         Action<Engine, double>? during = null, bool headless = false, float? work = null)
     {
-        var engine = new Engine(new EngineOptions { Host = headless ? new HeadlessHost() : new DrawingHost(work) });
+        var engine = new Engine(new EngineOptions { Host = headless ? new HeadlessHost() : new WindowTestHost(work) });
         if (stored != null) engine.Prefs.SetString(GraphicsQualitySetting.Key, stored);
         engine.Graphics.Override = run;
         GraphicsQualitySetting.Install(engine);
@@ -71,13 +71,13 @@ public class GraphicsQualityTests
         Assert.Equal(GraphicsSettings.Parse(stored), engine.Graphics.Quality);
         var line = Assert.Single(engine.Log.Lines, l => l.Contains($"Graphics quality: {stored} chosen"));
         Assert.Equal(stored == "high", line.Contains("next start"));
-        Assert.False(((DrawingHost)engine.Host).Timing, "the frames are no longer timed once the choice is made");
+        Assert.False(((WindowTestHost)engine.Host).Timing, "the frames are no longer timed once the choice is made");
     }
 
     [Fact]
     public void FramesAreTimedOnlyWhileMeasuredAndNoLongerOnceTheSceneIsLeft()
     {
-        var host = new DrawingHost(0.003f);
+        var host = new WindowTestHost(0.003f);
         var engine = new Engine(new EngineOptions { Host = host });
         GraphicsQualitySetting.Install(engine);
         engine.Scenes.StartScene("drive", s => s.Create("probe").Add(new QualityProbe()));
@@ -97,26 +97,6 @@ public class GraphicsQualityTests
         var engine = Drive(1 / 20f, headless: true);
         Assert.Equal("", engine.Prefs.GetString(GraphicsQualitySetting.Key, ""));
         Assert.DoesNotContain(engine.Log.Lines, l => l.Contains("Graphics quality"));
-    }
-
-    /// <summary>A host that says it draws, as a window does; the frames' times come from the test, and so does their work while timed.</summary>
-    private sealed class DrawingHost(float? work) : IHost
-    {
-        public bool Timing { get; private set; }
-        public void TimeFrameWork(bool on) => Timing = on;
-        public float? FrameWork => Timing ? work : null;
-        public (int Width, int Height) ScreenSize => (1280, 720);
-        public bool IsHeadless => false;
-        public bool CloseRequested => false;
-        public float NextFrame() => 1 / 60f;
-        public void PollInput(InputState input) { }
-        public void Draw(Engine engine) { }
-        public Picture? CaptureCamera(Camera camera, int width, int height, out string? error)
-        {
-            error = "no pictures here";
-            return null;
-        }
-        public Picture? CaptureScreen() => null;
     }
 
     [Fact]

@@ -202,31 +202,13 @@ public sealed class SettingsPageTests : IDisposable
         Assert.Equal(0.9f, game.Engine.Audio.EffectsGain);
     }
 
-    /// <summary>A window host that draws nothing, with or without smooth edges.</summary>
-    private sealed class WindowHost(bool multisampled) : IHost
-    {
-        public bool Multisampled => multisampled;
-        public (int Width, int Height) ScreenSize => (1280, 720);
-        public bool IsHeadless => false;
-        public bool CloseRequested => false;
-        public float NextFrame() => 1 / 60f;
-        public void PollInput(InputState input) { }
-        public void Draw(Engine engine) { }
-        public Picture? CaptureCamera(Camera camera, int width, int height, out string? error)
-        {
-            error = "no pictures here";
-            return null;
-        }
-        public Picture? CaptureScreen() => null;
-    }
-
     [Theory]
     [InlineData(false, "medium", false)]
     [InlineData(false, "high", true)]
     [InlineData(true, "high", false)]
     public void Choosing_high_says_when_its_smooth_edges_wait_for_the_next_start(bool multisampled, string from, bool hinted)
     {
-        using var game = OnThePage(p => p.SetString("GraphicsQuality", from == "high" ? "medium" : "low"), new WindowHost(multisampled));
+        using var game = OnThePage(p => p.SetString("GraphicsQuality", from == "high" ? "medium" : "low"), new WindowTestHost(multisampled: multisampled));
         game.Click("ChangeQuality(1)");
         Assert.Equal(from, game.Prefs.GetString("GraphicsQuality", ""));
         Assert.Equal(hinted, game.Object("qualityHint").ActiveInHierarchy);
