@@ -6,8 +6,9 @@ namespace CashChase.Platform.Desktop;
 /// An off-screen target with as many samples a pixel as the window has, so that a picture drawn off screen has the
 /// window's smooth edges: drawn into it, then resolved into a plain render texture to be read. The window's
 /// multisampling is chosen as it opens; a window without it gets plain targets, as before. raylib makes no
-/// multisampled targets (and its blit takes no arguments in the binding), so the few OpenGL calls it lacks are taken from the system's OpenGL library; without
-/// them, or when the driver refuses the target, pictures are drawn plain.
+/// multisampled targets (and its blit takes no arguments in the binding), so the few OpenGL calls it lacks are
+/// taken from the system's OpenGL library; without them, or when the driver refuses the target, pictures are drawn
+/// plain.
 /// </summary>
 internal static unsafe class MultisampleCapture
 {

@@ -142,8 +142,8 @@ public sealed class FollowCamera : Behaviour
         float rate = goal > lift ? LiftRate : LiftRate / 3;
         lift = placed ? MoveTowards(lift, goal, rate * dt) : goal;
         dir = Swung(dir, lift);
-
-        float allowed = Room(world, car, pivot, dir, want);
+        // Settled on the goal's swing, its room is already known.
+        float allowed = lift == goal ? most : Room(world, car, pivot, dir, want);
         PulledIn = allowed < want - 1e-3f;
         if (!placed || allowed < reach)
         {
