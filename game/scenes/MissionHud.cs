@@ -73,8 +73,9 @@ public static class MissionHud
         DrivingMeters.Boost(canvas, "Player", -86);
         DrivingMeters.Bust(canvas);
 
-        // Captions; each hides itself a while after it was shown. The speed and its verdict lie on their plate, so a
-        // caption that takes the plate's place takes them away with it.
+        // Captions; each hides itself a while after it was shown. They all come up in the band over the car (the
+        // controller shows one at a time), never on the car itself, which the player watches after a crash. The speed
+        // and its verdict lie on their plate, so a caption that takes the plate's place takes them away with it.
         var plate = UiKit.Box(canvas, "carSpeedBG", ax: 0.5f, ay: 0, x: 0, y: 122, w: 440, h: 118, color: Plate, radius: 22).Get<Image>()!;
         plate.Owner.Add(new CarSpeedText());
         var speed = UiKit.Label(plate.Owner, "carSpeedText", "0 KMH", ax: 0.5f, ay: 0, x: 0, y: 8, w: 420, h: 56, size: 50, color: Palette.Text,
@@ -86,11 +87,11 @@ public static class MissionHud
         var pickupCaption = UiKit.PlatedText(canvas, "onTriggerText", "NICE GRAB!", ax: 0.5f, ay: 0, x: 0, y: 140, w: 440, h: 84, size: 60,
             color: Palette.Gold, plate: Plate);
         pickupCaption.Owner.Add(new TriggerText());
-        var policeHit = UiKit.PlatedText(canvas, "policCollision", "POLICE HIT!", ax: 0.5f, ay: 0.5f, x: 0, y: 40, w: 440, h: 78, size: 54,
+        var policeHit = UiKit.PlatedText(canvas, "policCollision", "POLICE HIT!", ax: 0.5f, ay: 0, x: 0, y: 140, w: 440, h: 78, size: 54,
             color: Color.Hex("#6FA8FF"), plate: Plate);
         policeHit.Owner.Add(new CarTextStop());
         policeHit.Owner.Add(new StopPoliceText());
-        var rash = UiKit.PlatedText(canvas, "rashDrivingText", "RASH DRIVING!", ax: 0.5f, ay: 0.5f, x: 0, y: 40, w: 500, h: 78, size: 54,
+        var rash = UiKit.PlatedText(canvas, "rashDrivingText", "RASH DRIVING!", ax: 0.5f, ay: 0, x: 0, y: 140, w: 500, h: 78, size: 54,
             color: Color.Hex("#FF9F43"), plate: Plate);
         rash.Owner.Add(new CarTextStop());
 

@@ -1,4 +1,8 @@
+using System.Numerics;
+using CashChase.Platform;
+using CashChase.Platform.Render;
 using CashChase.Platform.UI;
+using CashChase.Platform.Vehicles;
 
 namespace CashChase.Tests.Missions;
 
@@ -81,5 +85,47 @@ public sealed class HudLayoutTests
                 Assert.False(r.X < q.Right && q.X < r.Right && r.Y < q.Bottom && q.Y < r.Bottom,
                     $"'{a.Owner.Name}' at {r} overlaps '{b.Owner.Name}' at {q}");
             }
+    }
+
+    /// <summary>
+    /// A caption comes up beside the car, never on it: the police and crash captions used to sit in the middle of the
+    /// screen, right over the car the player was watching spin off a wall.
+    /// </summary>
+    [Theory]
+    [InlineData("onTriggerText")]
+    [InlineData("carSpeedBG")]
+    [InlineData("policCollision")]
+    [InlineData("rashDrivingText")]
+    public void A_caption_never_covers_the_players_car(string caption)
+    {
+        using var m = MissionGame.Start(1, frames: 30);
+        var canvas = m.Game.Object("Canves");
+        canvas.FindChild(caption)!.SetActive(true);
+        var ui = m.Engine.Ui;
+        ui.Layout();
+        var plate = ui.DrawList.First(e => e is Image && e.Owner.Name == caption).ScreenRect;
+        var car = OnScreen(m, m.Car);
+        Assert.True(car.Width > 20 && car.Height > 20, $"the car is not in view: {car}");
+        Assert.False(plate.X < car.Right && car.X < plate.Right && plate.Y < car.Bottom && car.Y < plate.Bottom,
+            $"'{caption}' at {plate} covers the car at {car}");
+    }
+
+    /// <summary>The screen box round the car's chassis as the main camera sees it, in pixels.</summary>
+    private static Rect OnScreen(MissionGame m, SceneObject car)
+    {
+        var camera = Camera.Main(m.Engine)!;
+        var (w, h) = m.Engine.Host.ScreenSize;
+        var view = Matrix4x4.CreateLookAt(camera.Position, camera.Target, camera.Up);
+        var projection = Matrix4x4.CreatePerspectiveFieldOfView(camera.FieldOfView * MathF.PI / 180, (float)w / h, camera.Near, camera.Far);
+        var size = car.Get<VehicleBody>()!.Tuning.ChassisSize;
+        float left = float.MaxValue, top = float.MaxValue, right = float.MinValue, bottom = float.MinValue;
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) - 0.5f, (i >> 1 & 1) - 0.5f, (i >> 2 & 1) - 0.5f) * size;
+            var clip = Vector4.Transform(Vector3.Transform(corner, car.Transform.Rotation) + car.Transform.Position, view * projection);
+            float x = (clip.X / clip.W + 1) / 2 * w, y = (1 - clip.Y / clip.W) / 2 * h;
+            (left, top, right, bottom) = (MathF.Min(left, x), MathF.Min(top, y), MathF.Max(right, x), MathF.Max(bottom, y));
+        }
+        return new Rect(left, top, right - left, bottom - top);
     }
 }
