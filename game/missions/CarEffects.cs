@@ -28,10 +28,17 @@ public sealed class CarEffects : Behaviour
     public float smokePerSecond = 26f;
     public float hitSpeed = 5f;
 
+    /// <summary>
+    /// How fast (opacity a second) a mark fades out once its tyre grips again: it ends in a short taper, and grips
+    /// briefer than the taper (a driver or a police car dabbing the brake) leave one mark instead of a row of dashes.
+    /// </summary>
+    public float markTaper = 4f;
+
     private VehicleBody? body;
     private SkidMarks? marks;
     private readonly SkidMarks.Track[] tracks = new SkidMarks.Track[4];
     private readonly float[] owed = new float[4];
+    private readonly float[] marking = new float[4];
     private Color smokeColour = new(0.85f, 0.85f, 0.85f);
     private float airborne;
     private float fallSpeed;
@@ -50,7 +57,11 @@ public sealed class CarEffects : Behaviour
 
     protected override void OnDeactivated()
     {
-        for (int i = 0; i < tracks.Length; i++) SkidMarks.Lift(ref tracks[i]);
+        for (int i = 0; i < tracks.Length; i++)
+        {
+            SkidMarks.Lift(ref tracks[i]);
+            marking[i] = 0;
+        }
     }
 
     protected override void OnLateFrame()
@@ -74,7 +85,8 @@ public sealed class CarEffects : Behaviour
             var w = wheels[i];
             float strength = w.Grounded ? WheelSlide(w, velocity, spin, centre, forward, right, input, speed) : 0;
             most = MathF.Max(most, strength);
-            if (strength <= 0)
+            marking[i] = !w.Grounded ? 0 : MathF.Max(strength > 0 ? 0.35f + 0.65f * strength : 0, marking[i] - markTaper * dt);
+            if (marking[i] <= 0)
             {
                 SkidMarks.Lift(ref tracks[i]);
                 owed[i] = 0;
@@ -82,8 +94,8 @@ public sealed class CarEffects : Behaviour
             }
             // The car is drawn between physics steps: lay the mark under the wheel as drawn.
             var contact = rb.ToDrawn(w.ContactPoint);
-            marks?.Mark(ref tracks[i], contact, w.ContactNormal, 0.35f + 0.65f * strength);
-            if (smoke == null) continue;
+            marks?.Mark(ref tracks[i], contact, w.ContactNormal, marking[i]);
+            if (smoke == null || strength <= 0) continue;
             owed[i] += smokePerSecond * strength * dt;
             int n = (int)owed[i];
             owed[i] -= n;

@@ -20,6 +20,7 @@ public class CarEffectsTests
         m.Engine.InputInjected += Hold;
         m.Game.Run(seconds);
         m.Engine.InputInjected -= Hold;
+        foreach (var k in keys) m.Engine.Input.SetKey(k, false);
     }
 
     private static ParticleEmitter Emitter(MissionGame m, string name) => m.Car.FindChild(name)!.Get<ParticleEmitter>()!;
@@ -93,5 +94,34 @@ public class CarEffectsTests
         var bursts = m.Game.Object("PickupBursts").Get<ParticleEmitter>()!;
         Assert.True(m.Game.RunUntil(() => bursts.Count > 0, 30), "no burst within 30 s of the autopilot's driving");
         Assert.Contains(bursts.Live.ToArray(), p => p.Tint == PickupBurst.CashColour);
+    }
+
+    /// <summary>
+    /// Brakes dabbed at speed, as the chase driving does when it slows for a turn, mark the road with one streak a
+    /// tyre that tapers off at its end, not with a row of dark dashes like a lane marking.
+    /// </summary>
+    [Fact]
+    public void Dabbing_the_brakes_at_speed_leaves_one_tapering_streak_a_tyre()
+    {
+        using var m = MissionGame.Start(0, frames: 3);
+        var marks = m.Engine.Scenes.FindBehaviour<SkidMarks>()!;
+        Drive(m, 3f, Key.Up);
+        marks.Clear();
+        for (int i = 0; i < 5; i++)
+        {
+            Drive(m, 0.15f, Key.Down);
+            Drive(m, 0.08f);
+        }
+        Assert.True(m.Car.Get<VehicleBody>()!.ForwardSpeed > 12f, "the car slowed too much to mark the road on its last dab");
+        m.Game.Run(0.5f);
+
+        var segments = Enumerable.Range(0, marks.Count).Select(i => marks[i]).ToList();
+        Assert.True(segments.Count > 20, $"{segments.Count} segments");
+        // A strip starts where a segment begins at no other segment's end.
+        var starts = segments.Where(s => !segments.Any(o => o.To == s.From)).ToList();
+        Assert.True(starts.Count <= 4, $"{starts.Count} strips for four tyres");
+        var ends = segments.Where(s => !segments.Any(o => o.From == s.To)).ToList();
+        float strongest = segments.Max(s => s.Strength);
+        Assert.All(ends, e => Assert.True(e.Strength < strongest / 2, $"a strip ends at {e.Strength} of {strongest}"));
     }
 }
