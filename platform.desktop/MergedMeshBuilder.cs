@@ -15,6 +15,8 @@ internal sealed unsafe class MergedMeshBuilder
 
     public int VertexCount => positions.Count / 3;
 
+    public int IndexCount => indices.Count;
+
     /// <summary>Empties the builder for the next mesh, keeping its buffers.</summary>
     public void Clear()
     {

@@ -32,9 +32,10 @@ internal sealed unsafe partial class SceneRenderer
                 for (int sent = 0; stillNext < stillCasters.Count && sent < stillPerFrame; stillNext++)
                 {
                     var part = stillCasters[stillNext];
-                    Raylib.DrawMesh(part, shadows.PlainMaterial, Matrix4x4.Identity);
-                    EarlyFlush.Sent(part.TriangleCount);
-                    sent += part.TriangleCount;
+                    part.ShowAll();
+                    Raylib.DrawMesh(part.Mesh, shadows.PlainMaterial, Matrix4x4.Identity);
+                    EarlyFlush.Sent(part.Mesh.TriangleCount);
+                    sent += part.Mesh.TriangleCount;
                 }
                 shadows.EndStill(finished: stillNext == stillCasters.Count, empty: stillCasters.Count == 0);
             }
@@ -54,7 +55,7 @@ internal sealed unsafe partial class SceneRenderer
     /// <summary>Frames a redraw of the still map is spread over, so that no frame draws all of the still world twice.</summary>
     private const int StillSlices = 4;
 
-    private readonly List<Raylib_cs.Mesh> stillCasters = new();
+    private readonly List<BatchPart> stillCasters = new();
     private int stillNext, stillPerFrame;
 
     /// <summary>The static batches that cast shadows, as a redraw of the still map starts, and how many triangles a frame draws of them.</summary>
@@ -69,7 +70,7 @@ internal sealed unsafe partial class SceneRenderer
             foreach (var part in c.Parts)
             {
                 stillCasters.Add(part);
-                triangles += part.TriangleCount;
+                triangles += part.Triangles;
             }
         }
         // With no finished map yet the first frames would have no still shadows: drawn whole at once.

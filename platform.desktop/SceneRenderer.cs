@@ -105,10 +105,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     {
         public required ChunkKey Key;
         public readonly HashSet<Tracked> Members = new(ReferenceEqualityComparer.Instance);
-        public readonly List<Raylib_cs.Mesh> Parts = new();
+        public readonly List<BatchPart> Parts = new();
 
         /// <summary>The same with coarse round shapes, for when the whole batch is far away.</summary>
-        public readonly List<Raylib_cs.Mesh> FarParts = new();
+        public readonly List<BatchPart> FarParts = new();
         public Vector3 Centre;
         public float Radius;
     }
@@ -209,10 +209,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private void Rebuild(StaticChunk c)
     {
         if (c.Key.Casts) shadows.StaticChanged();
-        foreach (var part in c.Parts) Raylib.UnloadMesh(part);
-        foreach (var part in c.FarParts) Raylib.UnloadMesh(part);
-        c.Parts.Clear();
-        c.FarParts.Clear();
+        Release(c.Parts);
+        Release(c.FarParts);
         if (c.Members.Count == 0)
         {
             chunks.Remove(c.Key);
@@ -233,23 +231,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         foreach (var t in c.Members) anyRound |= MeshData.HasFarVersion(t.Mesh!.Shape);
         Merge(c, c.Parts, far: false);
         if (anyRound) Merge(c, c.FarParts, far: true);
-    }
-
-    private void Merge(StaticChunk c, List<Raylib_cs.Mesh> into, bool far)
-    {
-        // One builder for every batch: its buffers stay grown, so rebuilding a batch allocates nothing managed.
-        builder.Clear();
-        foreach (var t in c.Members)
-        {
-            var data = t.Mesh!.Shape == MeshShape.Plane ? TessellatedPlane(t.World) : Unit(t.Mesh, far).Data;
-            if (builder.VertexCount + data.VertexCount > ushort.MaxValue)
-            {
-                into.Add(builder.Upload());
-                builder.Clear();
-            }
-            builder.Add(data, t.World * Mirror, Repeat(t.Texture), ToBytes(t.Color));
-        }
-        if (builder.VertexCount > 0) into.Add(builder.Upload());
     }
 
     /// <summary>
@@ -343,10 +324,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             var parts = c.FarParts.Count > 0 && distance - c.Radius > FarBatchDistance ? c.FarParts : c.Parts;
             foreach (var part in parts)
             {
-                Raylib.DrawMesh(part, shader.Material, Matrix4x4.Identity);
-                EarlyFlush.Sent(part.TriangleCount);
+                if (!part.ShowSeen(view)) continue;
+                Raylib.DrawMesh(part.Mesh, shader.Material, Matrix4x4.Identity);
+                EarlyFlush.Sent(part.Mesh.TriangleCount);
+                calls++;
             }
-            calls += parts.Count;
         }
 
         // Everything else, instanced per mesh and surface; see-through ones afterwards, far ones first.
@@ -523,8 +505,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     {
         foreach (var c in chunks.Values)
         {
-            foreach (var part in c.Parts) Raylib.UnloadMesh(part);
-            foreach (var part in c.FarParts) Raylib.UnloadMesh(part);
+            Release(c.Parts);
+            Release(c.FarParts);
         }
         chunks.Clear();
         foreach (var u in unitMeshes.Values) Raylib.UnloadMesh(u.Gpu);
@@ -536,7 +518,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     }
 
     /// <summary>The part of the world a camera sees, for culling bounding spheres.</summary>
-    private readonly struct ViewVolume
+    private readonly struct ViewVolume : ISphereTest
     {
         private readonly Vector3 position, forward, right, up;
         private readonly float tanV, tanH, secV, secH, near;

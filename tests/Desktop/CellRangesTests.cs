@@ -1,0 +1,78 @@
+using System.Numerics;
+using CashChase.Platform.Desktop;
+
+namespace CashChase.Tests.Desktop;
+
+/// <summary>Which runs of a static batch's indices a view needs when its triangles are grouped by cell.</summary>
+public sealed class CellRangesTests
+{
+    /// <summary>Sees what reaches past x = <see cref="Edge"/>.</summary>
+    private readonly record struct EastOf(float Edge) : ISphereTest
+    {
+        public bool Sees(Vector3 centre, float radius) => centre.X + radius > Edge;
+    }
+
+    /// <summary>Five cells in a row along x, 32 m apart, of 6 indices each but the third (12, two spheres).</summary>
+    private static CellRanges Row()
+    {
+        var cells = new CellRanges();
+        int first = 0;
+        for (int x = 0; x < 5; x++)
+        {
+            cells.Enter((x, 0), new Vector3(x * 32 + 16, 0, 0), 2, first);
+            first += 6;
+            if (x != 2) continue;
+            cells.Enter((x, 0), new Vector3(x * 32 + 16, 0, 5), 2, first);
+            first += 6;
+        }
+        cells.Finish(first);
+        return cells;
+    }
+
+    public static TheoryData<float, (int, int)[]> Views() => new()
+    {
+        { -10, [(0, 36)] },     // all of it, one run
+        { 40, [(6, 30)] },      // the first cell behind: the rest joined into one run
+        { 80, [(12, 24)] },     // from the cell of two spheres on
+        { 127, [(30, 6)] },     // only the last
+        { 200, [] },            // none
+    };
+
+    [Theory]
+    [MemberData(nameof(Views))]
+    public void A_view_gets_the_runs_of_the_cells_it_sees_with_neighbours_joined(float edge, (int, int)[] expected)
+    {
+        var cells = Row();
+        Assert.Equal(36, cells.IndexCount);
+        Assert.Equal(5, cells.CellCount);
+        var runs = new List<(int First, int Count)>();
+        cells.Seen(new EastOf(edge), runs);
+        Assert.Equal(expected, runs.Select(r => (r.First, r.Count)));
+    }
+
+    [Fact]
+    public void A_cell_seen_between_unseen_ones_is_a_run_of_its_own()
+    {
+        var cells = new CellRanges();
+        cells.Enter((0, 0), new Vector3(100, 0, 0), 1, 0);
+        cells.Enter((1, 0), new Vector3(-100, 0, 0), 1, 6);
+        cells.Enter((2, 0), new Vector3(100, 0, 0), 1, 9);
+        cells.Finish(21);
+        var runs = new List<(int First, int Count)>();
+        cells.Seen(new EastOf(0), runs);
+        Assert.Equal([(0, 6), (9, 12)], runs);
+    }
+
+    [Fact]
+    public void A_big_renderer_keeps_its_cell_in_view_though_the_cell_lies_out_of_it()
+    {
+        // A long wall whose centre is well west of the edge but whose end reaches past it.
+        var cells = new CellRanges();
+        cells.Enter((0, 0), new Vector3(-10, 0, 0), 1, 0);
+        cells.Enter((0, 0), new Vector3(-40, 0, 0), 60, 6);
+        cells.Finish(42);
+        var runs = new List<(int First, int Count)>();
+        cells.Seen(new EastOf(15), runs);
+        Assert.Equal([(0, 42)], runs);
+    }
+}
