@@ -30,7 +30,7 @@ internal readonly record struct LitVariant(bool Textured, int Shadows)
 internal sealed unsafe class LitShader : IDisposable
 {
     private readonly int shadowStaticVP, shadowMovingScale, shadowMovingBias, shadowOffset;
-    private readonly int sunDir, sunColor, ambient, fogScale, fogOrigin, fogColor, fogRange, emissive, uvScale, lightCount, lightPos, lightColor, lightRange;
+    private readonly int sunDir, sunColor, ambient, viewPos, fogColor, fogRange, emissive, uvScale, lightCount, lightPos, lightColor, lightRange;
     private float lastEmissive = -1;
     private Vector2 lastUvScale = new(-1);
 
@@ -51,8 +51,7 @@ internal sealed unsafe class LitShader : IDisposable
         sunDir = Loc("sunDir");
         sunColor = Loc("sunColor");
         ambient = Loc("ambient");
-        fogScale = Loc("fogScale");
-        fogOrigin = Loc("fogOrigin");
+        viewPos = Loc("viewPos");
         fogColor = Loc("fogColor");
         fogRange = Loc("fogRange");
         emissive = Loc("emissive");
@@ -85,11 +84,11 @@ internal sealed unsafe class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, sunDir, l.SunDirection, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, sunColor, l.SunColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, ambient, l.Ambient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, viewPos, l.ViewPosition, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, fogColor, l.FogColor, ShaderUniformDataType.Vec3);
         var (start, end) = (l.FogRange.X, l.FogRange.Y);
         var range = end > start ? new Vector2(1 / (end - start), start / (end - start)) : Vector2.Zero;
         Raylib.SetShaderValue(Shader, fogRange, range, ShaderUniformDataType.Vec2);
-        if (Variant.Shadows == 0) SetFogPlace(Vector3.One, l.ViewPosition);
         Raylib.SetShaderValue(Shader, lightCount, l.LightCount, ShaderUniformDataType.Int);
         if (l.LightCount > 0)
         {
@@ -99,28 +98,10 @@ internal sealed unsafe class LitShader : IDisposable
         }
     }
 
-    private void SetFogPlace(Vector3 scale, Vector3 origin)
-    {
-        Raylib.SetShaderValue(Shader, fogScale, scale, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, fogOrigin, origin, ShaderUniformDataType.Vec3);
-    }
-
-    /// <summary>
-    /// The sun's shadow maps for this frame (see <see cref="ShadowPass"/>), as far as this variant reads them, and
-    /// how to measure the fog from a place in the still map: the map is the eye's space turned, then scaled per
-    /// axis, so undoing the scale gives lengths back.
-    /// </summary>
-    public void SetShadows(in ShadowFrame f, Vector3 viewPosition)
+    /// <summary>The sun's shadow maps for this frame (see <see cref="ShadowPass"/>), as far as this variant reads them.</summary>
+    public void SetShadows(in ShadowFrame f)
     {
         if (Variant.Shadows == 0) return;
-        var m = Matrix4x4.Transpose(f.StaticViewProjection);
-        // place = 0.5 * (p * m) + 0.5: column i of m, halved, is how place.i grows with the position.
-        var scale = new Vector3(
-            2 / new Vector3(m.M11, m.M21, m.M31).Length(),
-            2 / new Vector3(m.M12, m.M22, m.M32).Length(),
-            2 / new Vector3(m.M13, m.M23, m.M33).Length());
-        var eye = Vector3.Transform(viewPosition, m) * 0.5f + new Vector3(0.5f);
-        SetFogPlace(scale, eye * scale);
         Material.Maps[(int)MaterialMapIndex.Metalness].Texture = f.Static;
         if (Variant.Shadows > 1) Material.Maps[(int)MaterialMapIndex.Normal].Texture = f.Moving;
         Raylib.SetShaderValueMatrix(Shader, shadowStaticVP, f.StaticViewProjection);
@@ -195,7 +176,7 @@ internal sealed class LitShaderSet : IDisposable
                 if (lighting != null)
                 {
                     s.SetFrame(lighting);
-                    s.SetShadows(shadows, lighting.ViewPosition);
+                    s.SetShadows(shadows);
                 }
             }
             return s;

@@ -1,10 +1,11 @@
 namespace CashChase.Platform.Desktop;
 
 /// <summary>
-/// The lit shaders: sun, ambient and up to four point lights per vertex, fog per pixel, optional glow. The machines
-/// we must run on render in software, where every instruction per pixel counts, so only the texture, the colour
-/// and the fog are per pixel (big planes are cut into cells so that lights still show on them). Everything is in
-/// OpenGL's space (z mirrored); attribute and uniform names are raylib's defaults so that it wires them itself.
+/// The lit shaders: sun, ambient, up to four point lights and the fog's distance per vertex, optional glow. The
+/// machines we must run on render in software, where every instruction per pixel counts, so only the texture, the
+/// shadow look-ups and the blend into the fog are per pixel (big planes are cut into cells so that lights still
+/// show on them). Everything is in OpenGL's space (z mirrored); attribute and uniform names are raylib's defaults so
+/// that it wires them itself.
 /// </summary>
 internal static class Shaders
 {
@@ -19,9 +20,16 @@ internal static class Shaders
         uniform vec3 lightPos[4];
         uniform vec3 lightColor[4];
         uniform float lightRange[4];
+        uniform vec3 viewPos;
+        // The fog's share is distance * fogRange.x - fogRange.y, clamped (both 0 without fog).
+        uniform vec2 fogRange;
         // The surface colour is the same at the three corners of every triangle: not interpolated.
         flat out vec4 fragColor;
         out vec3 fragLight;
+        // The fog's share before clamping, from the distance to the eye at the vertex. Across a triangle it is
+        // interpolated: where fog shows, triangles span a small angle of the view, and the interpolated distance is
+        // within a metre or two of the true one.
+        out float fragFog;
         #ifdef TEXTURED
         out vec2 fragTexCoord;
         #endif
@@ -30,14 +38,11 @@ internal static class Shaders
         uniform mat4 shadowStaticVP;
         out float fragSun;
         out vec3 fragShadow;
-        #else
-        out vec3 fragPosition;
         #endif
         // The light at a vertex. With shadows the sun's share (fragSun) is left to the fragment shader's shadow test,
         // and the point's place in the still map (fragShadow) is found here: the sun's view is orthographic, so the
         // place is affine in the position and interpolates exactly. It is pushed out along the normal by about a
-        // texel of the map, so that surfaces do not shadow themselves; the fog, measured from it as well, does not
-        // notice a few centimetres.
+        // texel of the map, so that surfaces do not shadow themselves.
         void lightAt(vec3 p, vec3 n)
         {
             float sun = 0.0;
@@ -54,13 +59,13 @@ internal static class Shaders
                     light += lightColor[i] * (k * k) * max(dot(n, d / dist), 0.0);
                 }
             }
+            fragFog = length(p - viewPos) * fogRange.x - fogRange.y;
             #ifdef SHADOWS
             fragLight = light;
             fragSun = sun;
             fragShadow = (shadowStaticVP * vec4(p + n * shadowOffset, 1.0)).xyz * 0.5 + 0.5;
             #else
             fragLight = light + sunColor * sun;
-            fragPosition = p;
             #endif
         }
         """;
@@ -157,6 +162,7 @@ internal static class Shaders
         #version 330
         flat in vec4 fragColor;
         in vec3 fragLight;
+        in float fragFog;
         #ifdef TEXTURED
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
@@ -181,16 +187,8 @@ internal static class Shaders
         uniform vec3 shadowMovingScale;
         uniform vec3 shadowMovingBias;
         #endif
-        #else
-        in vec3 fragPosition;
         #endif
-        // From the point to the eye: fogScale * place - fogOrigin, where place is the point's place in the still map
-        // with shadows (fogScale undoes the map's scale per axis; its turn keeps lengths) and its position without.
-        uniform vec3 fogScale;
-        uniform vec3 fogOrigin;
         uniform vec3 fogColor;
-        // The fog's share is distance * fogRange.x - fogRange.y, clamped (both 0 without fog).
-        uniform vec2 fogRange;
         out vec4 finalColor;
         void main()
         {
@@ -212,12 +210,8 @@ internal static class Shaders
             if (INSIDE(m) && texture(shadowMoving, m.xy).r < m.z) lit = 0.0;
             #endif
             light += sunColor * (fragSun * mix(ShadowLight, 1.0, lit));
-            vec3 place = s;
-            #else
-            vec3 place = fragPosition;
             #endif
-            float fog = clamp(length(place * fogScale - fogOrigin) * fogRange.x - fogRange.y, 0.0, 1.0);
-            finalColor = vec4(mix(base.rgb * light, fogColor, fog), base.a);
+            finalColor = vec4(mix(base.rgb * light, fogColor, clamp(fragFog, 0.0, 1.0)), base.a);
         }
         """;
 }
