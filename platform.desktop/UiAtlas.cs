@@ -22,7 +22,9 @@ internal sealed class UiAtlas : IDisposable
     {
         target = ColourOnlyTarget(Size);
         if (target.Id == 0 || target.Texture.Id == 0) throw new InvalidOperationException("the UI atlas cannot be made");
-        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        // Nearest texel: what is read from here is either the flat white patch or a baked text drawn at its own size
+        // on whole pixels, where a bilinear read gives the same colour at four times the texture reads.
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
         Clear();
     }
 
