@@ -75,14 +75,15 @@ public static class MissionHud
 
         // Captions; each hides itself a while after it was shown. They all come up in the band over the car (the
         // controller shows one at a time), never on the car itself, which the player watches after a crash. The speed
-        // and its verdict lie on their plate, so a caption that takes the plate's place takes them away with it.
-        var plate = UiKit.Box(canvas, "carSpeedBG", ax: 0.5f, ay: 0, x: 0, y: 122, w: 440, h: 118, color: Plate, radius: 22).Get<Image>()!;
+        // lies on its plate and the verdict on a smaller one just under it, so that the speed's plate stays whole when
+        // the verdict goes a second before it, and a caption that takes the plate's place takes both away with it.
+        var plate = UiKit.Box(canvas, "carSpeedBG", ax: 0.5f, ay: 0, x: 0, y: 122, w: 440, h: 76, color: Plate, radius: 38).Get<Image>()!;
         plate.Owner.Add(new CarSpeedText());
-        var speed = UiKit.Label(plate.Owner, "carSpeedText", "0 KMH", ax: 0.5f, ay: 0, x: 0, y: 8, w: 420, h: 56, size: 50, color: Palette.Text,
+        var speed = UiKit.Label(plate.Owner, "carSpeedText", "0 KMH", ax: 0.5f, ay: 0, x: 0, y: 10, w: 420, h: 56, size: 50, color: Palette.Text,
             bold: true);
         speed.Owner.Add(new CarSpeedText());
-        var verdict = UiKit.Label(plate.Owner, "SpeedCheck", "", ax: 0.5f, ay: 0, x: 0, y: 64, w: 420, h: 44, size: 34, color: Palette.Gold,
-            bold: true);
+        var verdict = UiKit.PlatedText(plate.Owner, "SpeedCheck", "", ax: 0.5f, ay: 0, x: 0, y: 82, w: 300, h: 44, size: 32, color: Palette.Gold,
+            plate: Plate);
         verdict.Owner.Add(new SpeedCheck());
         var pickupCaption = UiKit.PlatedText(canvas, "onTriggerText", "NICE GRAB!", ax: 0.5f, ay: 0, x: 0, y: 140, w: 440, h: 84, size: 60,
             color: Palette.Gold, plate: Plate);

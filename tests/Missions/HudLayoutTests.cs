@@ -1,4 +1,5 @@
 using System.Numerics;
+using CashChase.Game.Missions;
 using CashChase.Platform;
 using CashChase.Platform.Render;
 using CashChase.Platform.UI;
@@ -108,6 +109,31 @@ public sealed class HudLayoutTests
         Assert.True(car.Width > 20 && car.Height > 20, $"the car is not in view: {car}");
         Assert.False(plate.X < car.Right && car.X < plate.Right && plate.Y < car.Bottom && car.Y < plate.Bottom,
             $"'{caption}' at {plate} covers the car at {car}");
+    }
+
+    /// <summary>
+    /// The verdict goes a second before the measured speed: what stays is a whole plate round the speed, not a plate
+    /// with an empty half where the verdict was.
+    /// </summary>
+    [Fact]
+    public void The_speed_plate_stays_whole_when_its_verdict_goes()
+    {
+        using var m = MissionGame.Start(1, frames: 2);
+        var canvas = m.Game.Object("Canves");
+        canvas.FindChild("carSpeedBG")!.SetActive(true);
+        canvas.FindChild("carSpeedText")!.SetActive(true);
+        var verdict = canvas.FindChild("SpeedCheck")!;
+        verdict.Get<Text>()!.Value = "You are Slow";
+        verdict.SetActive(true);
+        m.Game.Run(CarSpeedText.Delay - 0.5f);
+        Assert.False(verdict.ActiveSelf);
+        var ui = m.Engine.Ui;
+        ui.Layout();
+        var drawn = ui.DrawList.ToList();
+        var speed = drawn.First(e => e is Text && e.Owner.Name == "carSpeedText").ScreenRect;
+        var plate = drawn.First(e => e is Image && e.Owner.Name == "carSpeedBG").ScreenRect;
+        Assert.True(MathF.Abs(plate.Center.Y - speed.Center.Y) <= 4, $"the speed at {speed} sits off the middle of its plate at {plate}");
+        Assert.DoesNotContain(drawn, e => e is Image && e.Owner.Name == "SpeedCheck");
     }
 
     /// <summary>The screen box round the car's chassis as the main camera sees it, in pixels.</summary>
