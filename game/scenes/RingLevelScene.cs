@@ -238,9 +238,9 @@ public static class RingLevelScene
         result.bestText = UiKit.Label(strip, "bestText", "", ax: 0, ay: 0, x: 410, y: 36, w: 160, h: 44, size: 34, color: Palette.Gold,
             align: TextAlign.Left,
             bold: true);
-        // Over the strip's top right corner, like a sticker.
-        var mark = UiKit.Box(window, "NewBest", ax: 0.5f, ay: 0, x: 230, y: 204, w: 150, h: 40, color: Palette.ButtonRed, radius: 20);
-        UiKit.Label(mark, "NewBestText", "NEW BEST", ax: 0.5f, ay: 0.5f, x: 0, y: 0, w: 150, h: 36, size: 22, bold: true);
+        // On the strip's top right corner, like a sticker, over the edge and clear of the captions under it.
+        var mark = UiKit.Box(window, "NewBest", ax: 0.5f, ay: 0, x: 238, y: 194, w: 132, h: 34, color: Palette.ButtonRed, radius: 17);
+        UiKit.Label(mark, "NewBestText", "NEW BEST", ax: 0.5f, ay: 0.5f, x: 0, y: 0, w: 132, h: 30, size: 20, bold: true);
         result.newBestMark = mark;
     }
 
@@ -311,7 +311,7 @@ public static class RingLevelScene
             ax: 0.5f, ay: 0, x: 0, y: 100, w: 600, h: 60, size: 44, color: Palette.Gold, bold: true);
         UiKit.Label(window, "Reward", "+" + LevelManager.Reward.ToString("#,#", CultureInfo.InvariantCulture) + " coins", ax: 0.5f, ay: 0, x: 0,
             y: 166,
-            w: 400, h: 50, size: 34, color: Palette.Cash, bold: true);
+            w: 300, h: 50, size: 34, color: Palette.Cash, bold: true);
         RaceResult(popup, window);
         UiKit.Label(window, "NextLevelNote", last ? "Every race won. Spend your coins in the car shop." :
                 "Level " + (level + 1).ToString(CultureInfo.InvariantCulture) + " is open: find it in the levels.",

@@ -132,4 +132,28 @@ public class BestTimeTests
         Assert.False(Medal("4").Owner.ActiveSelf);
         Assert.Equal("", game.Object("4").FindChild("BestTime")!.Get<Text>()!.Value);
     }
+
+    /// <summary>
+    /// The "NEW BEST" sticker sits on the result strip's corner without covering a word of the popup (it used to
+    /// sit on the "BEST" caption) and without poking out of the popup's window.
+    /// </summary>
+    [Fact]
+    public void The_new_best_sticker_covers_no_text_and_stays_in_the_window()
+    {
+        using var run = new LevelRun("Level 1");
+        run.Popup.SetActive(true);
+        run.Game.Object("NewBest").SetActive(true);
+        var ui = run.Engine.Ui;
+        ui.Layout();
+        var drawn = ui.DrawList.ToList();
+        var sticker = drawn.First(e => e is Image && e.Owner.Name == "NewBest").ScreenRect;
+        var window = drawn.First(e => e is Image && e.Owner.Name == "Window").ScreenRect;
+        Assert.True(sticker.X >= window.X && sticker.Right <= window.Right && sticker.Y >= window.Y, $"the sticker at {sticker} leaves the window at {window}");
+        foreach (var t in drawn.Where(e => e is Text { Value.Length: > 0 } && e.Owner.Name != "NewBestText"))
+        {
+            var r = t.ScreenRect;
+            Assert.False(r.X < sticker.Right && sticker.X < r.Right && r.Y < sticker.Bottom && sticker.Y < r.Bottom,
+                $"the sticker at {sticker} covers '{t.Owner.Name}' at {r}");
+        }
+    }
 }
