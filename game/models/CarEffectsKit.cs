@@ -119,7 +119,8 @@ public static class CarEffectsKit
             Radius = 0.4f,
             Gravity = new Vector3(0, -6f, 0),
             Drag = 1.5f,
-            Blend = ParticleBlend.Additive,
+            // Blended over, not added: added to a bright sky, the colours of a ring's burst all washed out to white.
+            Blend = ParticleBlend.Alpha,
             Stretch = 0.02f,
         });
         foreach (var car in playerCars)
