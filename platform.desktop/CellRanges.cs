@@ -2,15 +2,15 @@ using System.Numerics;
 
 namespace CashChase.Platform.Desktop;
 
-/// <summary>Answers whether a bounding sphere can be seen.</summary>
-internal interface ISphereTest
+/// <summary>Answers whether a cell is wanted, given its bounding sphere and the radius of its largest round shape (0 for none).</summary>
+internal interface ICellTest
 {
-    bool Sees(Vector3 centre, float radius);
+    bool Takes(Vector3 centre, float radius, float round);
 }
 
 /// <summary>
 /// The triangles of a merged mesh grouped into cells, one run of indices each in the order they were added, with a
-/// bounding box per cell: which runs of indices a view needs.
+/// bounding box per cell and the radius of its largest round shape: which runs of indices a view needs.
 /// </summary>
 internal sealed class CellRanges
 {
@@ -18,7 +18,7 @@ internal sealed class CellRanges
     {
         public (int X, int Z) Key;
         public Vector3 Min, Max, Centre;
-        public float Radius;
+        public float Radius, Round;
         public int First, Count;
     }
 
@@ -36,16 +36,18 @@ internal sealed class CellRanges
     }
 
     /// <summary>
-    /// Adds a sphere of cell <paramref name="key"/> whose triangles start at index <paramref name="first"/>. A key other
-    /// than the last one's starts a new cell: add each cell's spheres one after another.
+    /// Adds the triangles of cell <paramref name="key"/> from index <paramref name="first"/> on, within the box
+    /// <paramref name="min"/>..<paramref name="max"/>, whose largest round shape has radius <paramref name="round"/>
+    /// (0 for none). A key other than the last one's starts a new cell: add each cell's triangles one after another.
     /// </summary>
-    public void Enter((int X, int Z) key, Vector3 centre, float radius, int first)
+    public void Enter((int X, int Z) key, Vector3 min, Vector3 max, float round, int first)
     {
         if (cells.Count == 0 || cells[^1].Key != key)
             cells.Add(new Cell { Key = key, Min = new Vector3(float.MaxValue), Max = new Vector3(float.MinValue), First = first });
         var c = cells[^1];
-        c.Min = Vector3.Min(c.Min, centre - new Vector3(radius));
-        c.Max = Vector3.Max(c.Max, centre + new Vector3(radius));
+        c.Min = Vector3.Min(c.Min, min);
+        c.Max = Vector3.Max(c.Max, max);
+        c.Round = MathF.Max(c.Round, round);
         cells[^1] = c;
     }
 
@@ -63,13 +65,13 @@ internal sealed class CellRanges
         }
     }
 
-    /// <summary>Fills <paramref name="into"/> with the runs of indices of the cells <paramref name="view"/> sees, neighbours joined.</summary>
-    public void Seen<T>(in T view, List<(int First, int Count)> into) where T : struct, ISphereTest
+    /// <summary>Fills <paramref name="into"/> with the runs of indices of the cells <paramref name="view"/> takes, neighbours joined.</summary>
+    public void Seen<T>(in T view, List<(int First, int Count)> into) where T : struct, ICellTest
     {
         into.Clear();
         foreach (var c in cells)
         {
-            if (!view.Sees(c.Centre, c.Radius)) continue;
+            if (!view.Takes(c.Centre, c.Radius, c.Round)) continue;
             if (into.Count > 0 && into[^1].First + into[^1].Count == c.First) into[^1] = (into[^1].First, into[^1].Count + c.Count);
             else into.Add((c.First, c.Count));
         }

@@ -36,8 +36,13 @@ internal sealed partial class SceneRenderer
         // One builder for every batch: its buffers stay grown, so rebuilding a batch allocates nothing managed.
         builder.Clear();
         var part = NewPart();
-        foreach (var t in ordered)
+        var (min, max, round, cellEnd) = (Vector3.Zero, Vector3.Zero, 0f, 0);
+        for (int i = 0; i < ordered.Count; i++)
         {
+            var t = ordered[i];
+            // Each cell is judged by all its renderers, also when a part ends within it: the full and coarse versions
+            // split their parts at other places, and must agree on which cells they draw.
+            if (i == cellEnd) (min, max, round, cellEnd) = CellBounds(i);
             var data = t.Mesh!.Shape == MeshShape.Plane ? TessellatedPlane(t.World) : Unit(t.Mesh, far).Data;
             if (builder.VertexCount + data.VertexCount > ushort.MaxValue)
             {
@@ -45,11 +50,63 @@ internal sealed partial class SceneRenderer
                 builder.Clear();
                 part = NewPart();
             }
-            part.Enter(CellOf(t.Centre), t.Centre, t.Radius, builder.IndexCount);
+            part.Enter(CellOf(t.Centre), min, max, round, builder.IndexCount);
             builder.Add(data, t.World * Mirror, Repeat(t.Texture), ToBytes(t.Color));
         }
         if (builder.VertexCount > 0) into.Add(part.Finish(builder));
         else spareParts.Push(part);
+    }
+
+    /// <summary>The box round the cell of <see cref="ordered"/>[<paramref name="first"/>], its largest round shape, and where the next cell starts.</summary>
+    private (Vector3 Min, Vector3 Max, float Round, int End) CellBounds(int first)
+    {
+        var key = CellOf(ordered[first].Centre);
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        float round = 0;
+        int i = first;
+        for (; i < ordered.Count && CellOf(ordered[i].Centre) == key; i++)
+        {
+            var t = ordered[i];
+            min = Vector3.Min(min, t.Centre - new Vector3(t.Radius));
+            max = Vector3.Max(max, t.Centre + new Vector3(t.Radius));
+            if (MeshData.HasFarVersion(t.Mesh!.Shape)) round = MathF.Max(round, t.Radius);
+        }
+        return (min, max, round, i);
+    }
+
+    /// <summary>
+    /// Draws the cells of a static batch that the view sees: with coarse round shapes (when the batch has them) where
+    /// its largest round shape, at the cell's nearest point, would cover fewer than <see cref="FarPixels"/>; answers
+    /// the draws made.
+    /// </summary>
+    private static int DrawBatch(StaticChunk c, in ViewVolume view, int height, Raylib_cs.Material material)
+    {
+        if (c.FarParts.Count == 0) return DrawParts(c.Parts, new CellView(view, height, CellView.Any), material);
+        return DrawParts(c.Parts, new CellView(view, height, CellView.Near), material) +
+            DrawParts(c.FarParts, new CellView(view, height, CellView.Far), material);
+    }
+
+    private static int DrawParts(List<BatchPart> parts, in CellView view, Raylib_cs.Material material)
+    {
+        int calls = 0;
+        foreach (var part in parts)
+        {
+            if (!part.ShowSeen(view)) continue;
+            Raylib.DrawMesh(part.Mesh, material, Matrix4x4.Identity);
+            EarlyFlush.Sent(part.Mesh.TriangleCount);
+            calls++;
+        }
+        return calls;
+    }
+
+    /// <summary>The cells in view: all of them, or only those to draw in full detail, or only those to draw coarse.</summary>
+    private readonly struct CellView(ViewVolume view, int height, int which) : ICellTest
+    {
+        public const int Any = 0, Near = 1, Far = 2;
+
+        public bool Takes(Vector3 centre, float radius, float round) => view.Sees(centre, radius) &&
+            (which == Any || (view.PixelsAt(centre, radius, round, height) >= FarPixels) == (which == Near));
     }
 
     private BatchPart NewPart() => spareParts.TryPop(out var p) ? p : new BatchPart();
@@ -80,8 +137,8 @@ internal sealed partial class SceneRenderer
         /// <summary>Triangles in all its cells.</summary>
         public int Triangles => cells.IndexCount / 3;
 
-        /// <summary>Adds a renderer of cell <paramref name="key"/> whose triangles start at index <paramref name="first"/>.</summary>
-        public void Enter((int X, int Z) key, Vector3 centre, float radius, int first) => cells.Enter(key, centre, radius, first);
+        /// <summary>Adds triangles of cell <paramref name="key"/> from index <paramref name="first"/> on (see <see cref="CellRanges.Enter"/>).</summary>
+        public void Enter((int X, int Z) key, Vector3 min, Vector3 max, float round, int first) => cells.Enter(key, min, max, round, first);
 
         /// <summary>Uploads what <paramref name="builder"/> holds as this part, every cell in its index buffer.</summary>
         public BatchPart Finish(MergedMeshBuilder builder)
@@ -109,7 +166,7 @@ internal sealed partial class SceneRenderer
         }
 
         /// <summary>The triangles of the cells <paramref name="view"/> sees; false when it sees none of them.</summary>
-        public bool ShowSeen(in ViewVolume view)
+        public bool ShowSeen<T>(in T view) where T : struct, ICellTest
         {
             cells.Seen(view, wanted);
             if (wanted.Count == 0) return false;

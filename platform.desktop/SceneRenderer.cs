@@ -34,8 +34,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>Below this size on screen (radius in pixels) a round shape is drawn coarse.</summary>
     private const float FarPixels = 28f;
 
-    /// <summary>A static batch whose nearest point is this far away is drawn with coarse round shapes.</summary>
-    private const float FarBatchDistance = 40f;
 
     private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(1, 1, -1);
 
@@ -107,7 +105,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         public readonly HashSet<Tracked> Members = new(ReferenceEqualityComparer.Instance);
         public readonly List<BatchPart> Parts = new();
 
-        /// <summary>The same with coarse round shapes, for when the whole batch is far away.</summary>
+        /// <summary>The same with coarse round shapes, for its cells far from the eye.</summary>
         public readonly List<BatchPart> FarParts = new();
         public Vector3 Centre;
         public float Radius;
@@ -316,19 +314,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         foreach (var c in chunks.Values)
             if (c.Parts.Count > 0 && view.Sees(c.Centre, c.Radius)) visibleChunks.Add((Vector3.Distance(pos, c.Centre), c));
         visibleChunks.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
-        foreach (var (distance, c) in visibleChunks)
+        foreach (var (_, c) in visibleChunks)
         {
             var shader = plain[Variant(c.Key.Picture != null, c.Key.Emissive, c.Centre, c.Radius)];
             shader.SetSurface(c.Key.Picture == null ? null : textures.Get(c.Key.Picture, world: true), textures.White, Vector2.One,
                 c.Key.Emissive, RColor.White);
-            var parts = c.FarParts.Count > 0 && distance - c.Radius > FarBatchDistance ? c.FarParts : c.Parts;
-            foreach (var part in parts)
-            {
-                if (!part.ShowSeen(view)) continue;
-                Raylib.DrawMesh(part.Mesh, shader.Material, Matrix4x4.Identity);
-                EarlyFlush.Sent(part.Mesh.TriangleCount);
-                calls++;
-            }
+            calls += DrawBatch(c, view, height, shader.Material);
         }
 
         // Everything else, instanced per mesh and surface; see-through ones afterwards, far ones first.
@@ -518,7 +509,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     }
 
     /// <summary>The part of the world a camera sees, for culling bounding spheres.</summary>
-    private readonly struct ViewVolume : ISphereTest
+    private readonly struct ViewVolume
     {
         private readonly Vector3 position, forward, right, up;
         private readonly float tanV, tanH, secV, secH, near;
@@ -547,6 +538,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         {
             float z = Vector3.Dot(centre - position, forward);
             return z <= radius ? float.MaxValue : radius / (z * tanV) * height / 2;
+        }
+
+        /// <summary>About how many pixels a length of <paramref name="size"/> covers at the nearest point of a sphere.</summary>
+        public float PixelsAt(Vector3 centre, float radius, float size, int height)
+        {
+            float z = Vector3.Dot(centre - position, forward) - radius;
+            return z <= near ? float.MaxValue : size / (z * tanV) * height / 2;
         }
 
         public bool Sees(Vector3 centre, float radius)

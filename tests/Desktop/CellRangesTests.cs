@@ -7,10 +7,20 @@ namespace CashChase.Tests.Desktop;
 public sealed class CellRangesTests
 {
     /// <summary>Sees what reaches past x = <see cref="Edge"/>.</summary>
-    private readonly record struct EastOf(float Edge) : ISphereTest
+    private readonly record struct EastOf(float Edge) : ICellTest
     {
-        public bool Sees(Vector3 centre, float radius) => centre.X + radius > Edge;
+        public bool Takes(Vector3 centre, float radius, float round) => centre.X + radius > Edge;
     }
+
+    /// <summary>Takes the cells whose largest round shape is at least <see cref="Size"/>.</summary>
+    private readonly record struct RoundAtLeast(float Size) : ICellTest
+    {
+        public bool Takes(Vector3 centre, float radius, float round) => round >= Size;
+    }
+
+    /// <summary>Adds a sphere of <paramref name="radius"/> at <paramref name="centre"/>, a round shape or not, to cell <paramref name="key"/>.</summary>
+    private static void Enter(CellRanges cells, (int, int) key, Vector3 centre, float radius, bool round, int first) =>
+        cells.Enter(key, centre - new Vector3(radius), centre + new Vector3(radius), round ? radius : 0, first);
 
     /// <summary>Five cells in a row along x, 32 m apart, of 6 indices each but the third (12, two spheres).</summary>
     private static CellRanges Row()
@@ -19,10 +29,10 @@ public sealed class CellRangesTests
         int first = 0;
         for (int x = 0; x < 5; x++)
         {
-            cells.Enter((x, 0), new Vector3(x * 32 + 16, 0, 0), 2, first);
+            Enter(cells, (x, 0), new Vector3(x * 32 + 16, 0, 0), 2, false, first);
             first += 6;
             if (x != 2) continue;
-            cells.Enter((x, 0), new Vector3(x * 32 + 16, 0, 5), 2, first);
+            Enter(cells, (x, 0), new Vector3(x * 32 + 16, 0, 5), 2, false, first);
             first += 6;
         }
         cells.Finish(first);
@@ -54,9 +64,9 @@ public sealed class CellRangesTests
     public void A_cell_seen_between_unseen_ones_is_a_run_of_its_own()
     {
         var cells = new CellRanges();
-        cells.Enter((0, 0), new Vector3(100, 0, 0), 1, 0);
-        cells.Enter((1, 0), new Vector3(-100, 0, 0), 1, 6);
-        cells.Enter((2, 0), new Vector3(100, 0, 0), 1, 9);
+        Enter(cells, (0, 0), new Vector3(100, 0, 0), 1, false, 0);
+        Enter(cells, (1, 0), new Vector3(-100, 0, 0), 1, false, 6);
+        Enter(cells, (2, 0), new Vector3(100, 0, 0), 1, false, 9);
         cells.Finish(21);
         var runs = new List<(int First, int Count)>();
         cells.Seen(new EastOf(0), runs);
@@ -68,11 +78,28 @@ public sealed class CellRangesTests
     {
         // A long wall whose centre is well west of the edge but whose end reaches past it.
         var cells = new CellRanges();
-        cells.Enter((0, 0), new Vector3(-10, 0, 0), 1, 0);
-        cells.Enter((0, 0), new Vector3(-40, 0, 0), 60, 6);
+        Enter(cells, (0, 0), new Vector3(-10, 0, 0), 1, false, 0);
+        Enter(cells, (0, 0), new Vector3(-40, 0, 0), 60, false, 6);
         cells.Finish(42);
         var runs = new List<(int First, int Count)>();
         cells.Seen(new EastOf(15), runs);
         Assert.Equal([(0, 42)], runs);
+    }
+
+    [Fact]
+    public void A_cell_is_judged_by_its_largest_round_shape_not_by_its_largest_renderer()
+    {
+        // Cell 0: a big box and a small ball; cell 1: a big ball; cell 2: boxes only.
+        var cells = new CellRanges();
+        Enter(cells, (0, 0), Vector3.Zero, 20, false, 0);
+        Enter(cells, (0, 0), Vector3.Zero, 1, true, 36);
+        Enter(cells, (1, 0), new Vector3(32, 0, 0), 4, true, 108);
+        Enter(cells, (2, 0), new Vector3(64, 0, 0), 3, false, 180);
+        cells.Finish(216);
+        var runs = new List<(int First, int Count)>();
+        cells.Seen(new RoundAtLeast(2), runs);
+        Assert.Equal([(108, 72)], runs);
+        cells.Seen(new RoundAtLeast(0.5f), runs);
+        Assert.Equal([(0, 180)], runs);
     }
 }
