@@ -377,16 +377,24 @@ public static class HubScene
                 color: channelColours[i], bold: true);
             var o = smokeGroup.AddChild(i switch { 0 => "redSlider", 1 => "greenSlider", _ => "blueSlider" });
             var s = o.Add(new Slider { Min = 0, Max = 255, WholeNumbers = true, FillColor = channelColours[i] });
-            s.At(0, 0, 60, y + 4, 236, 26);
+            s.At(0, 0, 106, y + 4, 142, 26);
             s.Value = 235;
             s.OnChanged.Add(new Binding(smokeGroup, handlers[i]));
             sliders[i] = s;
+            // Steps beside the slider, which the menu focus reaches.
+            o.Add(new SliderStep());
+            SmokeStep(smokeGroup, o, channels[i] + "(-1)", "-", -1, 58, y - 2);
+            SmokeStep(smokeGroup, o, channels[i] + "(1)", "+", 1, 256, y - 2);
         }
         smokeSliders.redSlider = sliders[0];
         smokeSliders.greenSlider = sliders[1];
         smokeSliders.blueSlider = sliders[2];
         return picker;
     }
+
+    private static void SmokeStep(SceneObject group, SceneObject slider, string name, string label, int direction, float x, float y) =>
+        UiKit.Button(group, "SmokeStep" + name, label, slider, nameof(SliderStep.Step), direction, ax: 0, ay: 0, x: x, y: y, w: 40, h: 38,
+            color: Palette.ButtonGrey, fontSize: 26).CornerRadius = 12;
 
     // ---- the cities ----
 

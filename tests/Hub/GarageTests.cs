@@ -266,4 +266,34 @@ public class GarageTests
         Assert.Equal(before + 1, click.PlayCount);
         Assert.Same(game.Engine.Audio, game.Object("ClickSound").Get<AudioSourceGet>()!.audio_);
     }
+
+    /// <summary>
+    /// A player on the keyboard sets the tyre smoke too: the menu focus reaches a step down and a step up beside each
+    /// colour's slider (it never reaches a slider's handle), and Enter on one moves that slider and stores the colour.
+    /// </summary>
+    [Fact]
+    public void The_smoke_colour_can_be_set_from_the_keyboard()
+    {
+        using var game = HubGame.Garage();
+        var seen = new HashSet<string>();
+        for (int i = 0; i < 40; i++)
+        {
+            HubGame.Press(game, Key.Tab);
+            if (game.Engine.Ui.Focused is { } f) seen.Add(f.Owner.Name);
+        }
+        foreach (var channel in new[] { "R", "G", "B" })
+        {
+            Assert.Contains($"SmokeStep{channel}(-1)", seen);
+            Assert.Contains($"SmokeStep{channel}(1)", seen);
+        }
+
+        while (game.Engine.Ui.Focused?.Owner.Name != "SmokeStepG(-1)") HubGame.Press(game, Key.Tab);
+        HubGame.Press(game, Key.Enter);
+        HubGame.Press(game, Key.Enter);
+        var smoke = game.Object("SmokeColour").Get<SmokeColorSliders>()!;
+        Assert.Equal(235f - 2 * 15, smoke.greenSlider!.Value);
+        Assert.Equal("#EBCDEB", game.Engine.Prefs.GetString(TyreSmoke.Key, ""));
+        for (int i = 0; i < 5; i++) game.Click("SmokeStepG(1)");
+        Assert.Equal(255f, smoke.greenSlider.Value);
+    }
 }
