@@ -112,7 +112,7 @@ public sealed class CarEffects : Behaviour
             bonnet.Emitting = d > 0.25f;
             bonnet.Rate = 4f + 40f * d;
             bonnet.StartSize = 0.3f + 0.6f * d;
-            bonnet.EndSize = 1.2f + 2.4f * d;
+            bonnet.EndSize = 1.0f + 1.6f * d;
             float grey = 0.75f - 0.55f * d;
             bonnet.StartColor = new Color(grey, grey, grey, 0.35f + 0.4f * d);
         }

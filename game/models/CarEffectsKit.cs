@@ -65,9 +65,12 @@ public static class CarEffectsKit
             LifetimeMin = 1.2f,
             LifetimeMax = 2f,
             EndColor = new Color(0.2f, 0.2f, 0.2f, 0),
-            Velocity = new Vector3(0, 1.8f, 0),
+            // It rises off the bonnet and drifts back over the roof with the car: left behind in the world, it lay
+            // in a long grey trail between the chase camera and the car and greyed the car out.
+            Velocity = new Vector3(0, 1.6f, -1.2f),
             Spread = 0.5f,
             Gravity = new Vector3(0, 0.4f, 0),
+            Space = ParticleSpace.Local,
         });
         if (player)
         {

@@ -124,4 +124,29 @@ public class CarEffectsTests
         float strongest = segments.Max(s => s.Strength);
         Assert.All(ends, e => Assert.True(e.Strength < strongest / 2, $"a strip ends at {e.Strength} of {strongest}"));
     }
+
+    /// <summary>
+    /// A badly damaged car's bonnet smoke keeps to the car as it drives: none of it hangs behind the rear bumper,
+    /// where the chase camera looks through it at the car.
+    /// </summary>
+    [Fact]
+    public void Bonnet_smoke_stays_over_the_car_at_speed_and_never_trails_into_the_cameras_view()
+    {
+        using var m = MissionGame.Start(0, frames: 3);
+        var body = m.Car.Get<VehicleBody>()!;
+        var bonnet = Emitter(m, "BonnetSmoke");
+        body.ApplyDamage(0.9f);
+        Drive(m, 3f, Key.Up);
+        Assert.True(body.ForwardSpeed > 10f, $"{body.ForwardSpeed} m/s");
+        Assert.NotEqual(0, bonnet.Count);
+        var car = m.Car.Transform;
+        float rear = -body.Tuning.ChassisSize.Z / 2;
+        var toWorld = bonnet.Space == ParticleSpace.Local ? bonnet.Transform.WorldMatrix : System.Numerics.Matrix4x4.Identity;
+        foreach (var p in bonnet.Live.ToArray())
+        {
+            var at = System.Numerics.Vector3.Transform(p.Position, toWorld) - car.Position;
+            float along = System.Numerics.Vector3.Dot(at, car.Forward);
+            Assert.True(along > rear - 0.5f, $"a puff {-along:F1} m behind the car's middle, its rear is {-rear:F1} m");
+        }
+    }
 }
