@@ -231,9 +231,14 @@ public sealed unsafe class DesktopHost : IHost, IDisposable
     {
         var look = engine.Scenes.Active.Look;
         Raylib.ClearBackground(Raylib_cs.Color.Black);
+        // Under a UI that paints the whole screen solid the world would not show: only its records are kept current.
         if (look.Draw3D && camera != null)
-            Guard(engine, "drawing the world", (scene, engine, camera, look, width, height),
-                static s => s.scene.Draw(s.engine, s.camera, s.look, s.width, s.height));
+            Guard(engine, "drawing the world", (scene, engine, camera, look, width, height, hidden: withUi && ui.HidesWorld(engine)),
+                static s =>
+                {
+                    if (s.hidden) s.scene.Sync(s.engine);
+                    else s.scene.Draw(s.engine, s.camera, s.look, s.width, s.height);
+                });
         if (!withUi) return;
         Guard(engine, "drawing the UI", (engine, ui), static s =>
         {

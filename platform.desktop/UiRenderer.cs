@@ -59,9 +59,18 @@ internal sealed class UiRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         atlas.UseForShapes();
-        foreach (var e in ui.DrawList)
+        var list = ui.DrawList;
+        int cover = LastCover(ui);
+        for (int i = Math.Max(0, cover); i < list.Count; i++)
         {
+            var e = list[i];
             if (!e.Drawn) continue;
+            if (i == cover)
+            {
+                // Nothing drawn yet: a clear paints the same colour without shading a pixel.
+                Raylib.ClearBackground(Bytes(((UiImage)e).Color));
+                continue;
+            }
             switch (e)
             {
                 case UiImage image:
@@ -81,6 +90,25 @@ internal sealed class UiRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
+
+    /// <summary>
+    /// The last element that paints the whole screen in one solid colour, or -1: nothing drawn before it shows, the
+    /// world's picture included.
+    /// </summary>
+    internal static int LastCover(UiSystem ui)
+    {
+        var list = ui.DrawList;
+        for (int i = list.Count - 1; i >= 0; i--)
+            if (list[i] is UiImage { Drawn: true, Sprite: null } image && Bytes(image.Color).A == 255 && image.FillAmount >= 1 &&
+                image.CornerRadius * ui.Scale < 0.5f && Covers(image.ScreenRect, ui.CanvasSize))
+                return i;
+        return -1;
+    }
+
+    /// <summary>Whether the UI laid out last paints over the whole screen in a solid colour.</summary>
+    public bool HidesWorld(Engine engine) => LastCover(engine.Ui) >= 0;
+
+    private static bool Covers(Rect r, Vector2 canvas) => r.X <= 0 && r.Y <= 0 && r.X + r.Width >= canvas.X && r.Y + r.Height >= canvas.Y;
 
     /// <summary>Once a frame, before drawing starts: counts which texts stayed the same and bakes the settled ones.</summary>
     public void Prepare(Engine engine)
