@@ -30,7 +30,7 @@ internal readonly record struct LitVariant(bool Textured, int Shadows)
 internal sealed unsafe class LitShader : IDisposable
 {
     private readonly int shadowStaticVP, shadowMovingScale, shadowMovingBias, shadowOffset;
-    private readonly int sunDir, sunColor, ambient, viewPos, fogColor, fogRange, emissive, uvScale, lightCount, lightPos, lightColor, lightRange;
+    private readonly int sunDir, sunColor, ambient, fogColor, fogRange, emissive, uvScale, lightCount, lightPos, lightColor, lightRange;
     private float lastEmissive = -1;
     private Vector2 lastUvScale = new(-1);
 
@@ -51,7 +51,6 @@ internal sealed unsafe class LitShader : IDisposable
         sunDir = Loc("sunDir");
         sunColor = Loc("sunColor");
         ambient = Loc("ambient");
-        viewPos = Loc("viewPos");
         fogColor = Loc("fogColor");
         fogRange = Loc("fogRange");
         emissive = Loc("emissive");
@@ -84,7 +83,6 @@ internal sealed unsafe class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, sunDir, l.SunDirection, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, sunColor, l.SunColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, ambient, l.Ambient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, viewPos, l.ViewPosition, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, fogColor, l.FogColor, ShaderUniformDataType.Vec3);
         var (start, end) = (l.FogRange.X, l.FogRange.Y);
         var range = end > start ? new Vector2(1 / (end - start), start / (end - start)) : Vector2.Zero;
@@ -193,7 +191,7 @@ internal sealed class LitShaderSet : IDisposable
 /// <summary>What lights a frame, in OpenGL space.</summary>
 internal sealed class FrameLighting
 {
-    public Vector3 SunDirection, SunColor, Ambient, ViewPosition, FogColor;
+    public Vector3 SunDirection, SunColor, Ambient, FogColor;
     public Vector2 FogRange;
     public int LightCount;
     public readonly Vector3[] LightPositions = new Vector3[Shaders.MaxPointLights];

@@ -460,7 +460,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         l.FogColor = Rgb(look.Fog);
         l.FogRange = look.FogEnd > look.FogStart && look.FogEnd > 0 ? new Vector2(look.FogStart, look.FogEnd) : Vector2.Zero;
         var pos = camera.Transform.Position;
-        l.ViewPosition = ToGl(pos);
 
         // A directional light object, when a scene has one, is the sun; the nearest point lights join it.
         pointLights.Clear();

@@ -20,15 +20,15 @@ internal static class Shaders
         uniform vec3 lightPos[4];
         uniform vec3 lightColor[4];
         uniform float lightRange[4];
-        uniform vec3 viewPos;
         // The fog's share is distance * fogRange.x - fogRange.y, clamped (both 0 without fog).
         uniform vec2 fogRange;
         // The surface colour is the same at the three corners of every triangle: not interpolated.
         flat out vec4 fragColor;
         out vec3 fragLight;
-        // The fog's share before clamping, from the distance to the eye at the vertex. Across a triangle it is
-        // interpolated: where fog shows, triangles span a small angle of the view, and the interpolated distance is
-        // within a metre or two of the true one.
+        // The fog's share before clamping, from the vertex's depth in the view (the clip position's w). The depth
+        // is affine in the position, so it interpolates exactly however large the triangle (the ground round the
+        // city is a few of them); it is the distance to the eye in the middle of the view and less towards its
+        // sides, so the fog thins a little there.
         out float fragFog;
         #ifdef TEXTURED
         out vec2 fragTexCoord;
@@ -59,7 +59,6 @@ internal static class Shaders
                     light += lightColor[i] * (k * k) * max(dot(n, d / dist), 0.0);
                 }
             }
-            fragFog = length(p - viewPos) * fogRange.x - fogRange.y;
             #ifdef SHADOWS
             fragLight = light;
             fragSun = sun;
@@ -93,6 +92,7 @@ internal static class Shaders
             fragColor = vertexColor * colDiffuse;
             lightAt(p, n);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+            fragFog = gl_Position.w * fogRange.x - fogRange.y;
         }
         """;
 
@@ -124,6 +124,7 @@ internal static class Shaders
             #endif
             lightAt(world.xyz, n);
             gl_Position = mvp * world;
+            fragFog = gl_Position.w * fogRange.x - fogRange.y;
         }
         """;
 
