@@ -20,7 +20,7 @@ internal sealed class UiAtlas : IDisposable
 
     public UiAtlas()
     {
-        target = ColourOnlyTarget(Size);
+        target = ColourOnlyTarget(Size, Size);
         if (target.Id == 0 || target.Texture.Id == 0) throw new InvalidOperationException("the UI atlas cannot be made");
         // Nearest texel: what is read from here is either the flat white patch or a baked text drawn at its own size
         // on whole pixels, where a bilinear read gives the same colour at four times the texture reads.
@@ -29,20 +29,19 @@ internal sealed class UiAtlas : IDisposable
     }
 
     /// <summary>
-    /// A render target with a colour texture only. The atlas holds flat shapes and text, drawn without depth; raylib's
-    /// own render texture adds a depth buffer as large as the picture, which the driver allocates and clears at every
-    /// start for nothing.
+    /// A render target with a colour texture only. The UI draws its pictures without depth; raylib's own render
+    /// texture adds a depth buffer as large as the picture, which the driver allocates and clears for nothing.
     /// </summary>
-    private static unsafe RenderTexture2D ColourOnlyTarget(int size)
+    internal static unsafe RenderTexture2D ColourOnlyTarget(int width, int height)
     {
         var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
         if (target.Id == 0) return target;
         Rlgl.EnableFramebuffer(target.Id);
         target.Texture = new Texture2D
         {
-            Id = Rlgl.LoadTexture(null, size, size, PixelFormat.UncompressedR8G8B8A8, 1),
-            Width = size,
-            Height = size,
+            Id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1),
+            Width = width,
+            Height = height,
             Mipmaps = 1,
             Format = PixelFormat.UncompressedR8G8B8A8,
         };

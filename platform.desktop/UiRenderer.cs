@@ -23,6 +23,7 @@ internal sealed class UiRenderer : IDisposable
     private readonly List<Vector2> points = new();
     private readonly List<(float Pixels, bool Bold)> textSizes = new();
     private readonly UiAtlas atlas = new();
+    private readonly UiBackdrop backdrop = new();
     private int frame;
 
     public UiRenderer(FontSet fonts, TextureCache textures)
@@ -55,13 +56,36 @@ internal sealed class UiRenderer : IDisposable
     public void Draw(Engine engine)
     {
         var ui = engine.Ui;
-        float s = ui.Scale;
+        int cover = LastCover(ui), start = Math.Max(0, cover);
+        Begin2D();
+        if (cover >= 0 && UiBackdrop.End(ui.DrawList, cover) is var end && backdrop.Shows(ui, cover, end))
+        {
+            backdrop.Draw();
+            start = end;
+        }
+        DrawRange(ui, start, ui.DrawList.Count, cover);
+        End2D();
+    }
+
+    private void Begin2D()
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         atlas.UseForShapes();
+    }
+
+    private static void End2D()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>The draw list's elements from <paramref name="from"/> to <paramref name="to"/> (exclusive).</summary>
+    private void DrawRange(UiSystem ui, int from, int to, int cover)
+    {
+        float s = ui.Scale;
         var list = ui.DrawList;
-        int cover = LastCover(ui);
-        for (int i = Math.Max(0, cover); i < list.Count; i++)
+        for (int i = from; i < to; i++)
         {
             var e = list[i];
             if (!e.Drawn) continue;
@@ -87,8 +111,6 @@ internal sealed class UiRenderer : IDisposable
                     break;
             }
         }
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
     }
 
     /// <summary>
@@ -127,9 +149,22 @@ internal sealed class UiRenderer : IDisposable
         }
         atlas.End();
         if (frame % 300 == 0) ForgetOldBlocks();
+
+        int cover = LastCover(engine.Ui);
+        int end = cover < 0 ? cover : UiBackdrop.End(engine.Ui.DrawList, cover);
+        if (!backdrop.WantsBake(engine.Ui, cover, end)) return;
+        backdrop.BeginBake();
+        Begin2D();
+        DrawRange(engine.Ui, cover, end, cover);
+        End2D();
+        backdrop.EndBake();
     }
 
-    public void Dispose() => atlas.Dispose();
+    public void Dispose()
+    {
+        backdrop.Dispose();
+        atlas.Dispose();
+    }
 
     private bool IsBaked(TextBlock b) => b.Baked is { } at && at.Generation == atlas.Generation;
 

@@ -49,3 +49,44 @@ public sealed class UiCoverTests
         Assert.True(expected == null ? cover < 0 : cover >= 0 && ui.DrawList[cover].Owner.Name == expected, what);
     }
 }
+
+/// <summary>A menu's backdrop is kept as a picture only once it stayed the same, and only when that saves drawing.</summary>
+public sealed class UiBackdropTests
+{
+    [Theory]
+    [InlineData(1500, 900, true)]
+    [InlineData(600, 300, false)]
+    public void A_backdrop_is_kept_after_it_settles_when_its_layers_cover_the_screen(float w, float h, bool kept)
+    {
+        Image? sky = null;
+        var rig = new Rig(s =>
+        {
+            var canvas = s.Create("Canvas");
+            canvas.Add(new Canvas());
+            canvas.AddChild("Back").Add(new Image { Color = Color.Hex("#101820") }).Fill();
+            sky = canvas.AddChild("Sky").Add(new Image { Sprite = new Picture(4, 4), Color = Color.White.WithAlpha(0.8f) });
+            sky.At(0.5f, 0.5f, 0, 0, w, h);
+            canvas.AddChild("Play").Add(new Button()).At(0.5f, 0.5f, 0, 0, 200, 60);
+        });
+        var backdrop = new UiBackdrop();
+        var ui = rig.Engine.Ui;
+        List<bool> Frames(int n)
+        {
+            var wants = new List<bool>();
+            for (int i = 0; i < n; i++)
+            {
+                rig.Frame();
+                ui.Layout();
+                int cover = UiRenderer.LastCover(ui);
+                Assert.Equal(cover + 2, UiBackdrop.End(ui.DrawList, cover)); // the plate and the sky, not the button
+                wants.Add(backdrop.WantsBake(ui, cover, UiBackdrop.End(ui.DrawList, cover)));
+            }
+            return wants;
+        }
+
+        Assert.Equal([false, false, kept, kept], Frames(4));
+        // A layer that changes starts the wait again.
+        sky!.Color = Color.White.WithAlpha(0.7f);
+        Assert.Equal([false, false, kept], Frames(3));
+    }
+}
