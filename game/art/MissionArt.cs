@@ -49,34 +49,43 @@ public static class MissionArt
 
     /// <summary>
     /// One road between two junctions, 16 m wide and 56 m long: kerb lines, two lanes each way, a double centre
-    /// line and a zebra crossing at each end. U runs across the road, V along it.
+    /// line and a zebra crossing at each end. U runs across the road, V along it. A texel is 6.25 cm, so the markings
+    /// keep clean edges right in front of the chase camera (at 25 cm they were smeared across a hand's width).
     /// </summary>
     public static Picture RoadSegment => Cached("road-segment", () =>
     {
-        const int w = 64, h = 224;
+        const int s = 4, w = 64 * s, h = 224 * s;
         var p = new Picture(w, h, "road-segment");
-        var rng = new Random(9);
-        for (int y = 0; y < h; y++)
-            for (int x = 0; x < w; x++)
-            {
-                float k = 0.22f + (float)rng.NextDouble() * 0.04f;
-                p.Set(x, y, new Color(k, k, k * 1.06f));
-            }
+        // Asphalt grain, written straight into the pixels: the picture has a quarter of a million of them.
+        var pixels = p.Pixels;
+        uint seed = 9;
+        for (int i = 0; i < pixels.Length; i += 4)
+        {
+            seed ^= seed << 13;
+            seed ^= seed >> 17;
+            seed ^= seed << 5;
+            float k = 0.22f + (seed >> 8) * (0.04f / 16777216f);
+            pixels[i] = pixels[i + 1] = (byte)(k * 255 + 0.5f);
+            pixels[i + 2] = (byte)(k * 1.06f * 255 + 0.5f);
+            pixels[i + 3] = 255;
+        }
         var white = Color.Hex("#E9E9E4");
         var yellow = Color.Hex("#F2C230");
-        p.FillRect(2, 0, 2, h, white);
-        p.FillRect(w - 4, 0, 2, h, white);
-        p.FillRect(30, 18, 1, h - 36, yellow);
-        p.FillRect(33, 18, 1, h - 36, yellow);
-        for (int y = 26; y < h - 26; y += 20)
+        // Laid out on a 64 x 224 grid of 25 cm cells.
+        void Mark(int x, int y, int width, int height, Color c) => p.FillRect(x * s, y * s, width * s, height * s, c);
+        Mark(2, 0, 2, 224, white);
+        Mark(60, 0, 2, 224, white);
+        Mark(30, 18, 1, 188, yellow);
+        Mark(33, 18, 1, 188, yellow);
+        for (int y = 26; y < 198; y += 20)
         {
-            p.FillRect(16, y, 1, 10, white);
-            p.FillRect(47, y, 1, 10, white);
+            Mark(16, y, 1, 10, white);
+            Mark(47, y, 1, 10, white);
         }
-        for (int x = 4; x < w - 4; x += 6)
+        for (int x = 4; x < 60; x += 6)
         {
-            p.FillRect(x, 3, 3, 11, white);
-            p.FillRect(x, h - 14, 3, 11, white);
+            Mark(x, 3, 3, 11, white);
+            Mark(x, 210, 3, 11, white);
         }
         p.Changed();
         return p;
