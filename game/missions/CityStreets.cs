@@ -31,6 +31,7 @@ public sealed class CityStreets : Behaviour, IRoutePlanner
     private int[] previous = [];
     private bool[] settled = [];
     private readonly List<int> chain = new();
+    private readonly List<int> open = new();
 
     private int Lines => roadLines.Length;
 
@@ -187,17 +188,22 @@ public sealed class CityStreets : Behaviour, IRoutePlanner
     {
         int n = cost.Length;
         float pitch = Lines > 1 ? roadLines[1] - roadLines[0] : 1;
-        while (true)
+        // The cheapest state reached and not yet settled comes next, the lowest-numbered of equals; only those are
+        // looked through, not every state.
+        open.Clear();
+        for (int s = 0; s < n; s++)
+            if (cost[s] < float.MaxValue) open.Add(s);
+        while (open.Count > 0)
         {
-            int u = -1;
-            float least = float.MaxValue;
-            for (int s = 0; s < n; s++)
-                if (!settled[s] && cost[s] < least)
-                {
-                    least = cost[s];
-                    u = s;
-                }
-            if (u < 0) return;
+            int at = 0;
+            for (int k = 1; k < open.Count; k++)
+            {
+                int s = open[k], a = open[at];
+                if (cost[s] < cost[a] || cost[s] == cost[a] && s < a) at = k;
+            }
+            int u = open[at];
+            open[at] = open[^1];
+            open.RemoveAt(open.Count - 1);
             settled[u] = true;
             int h = u % 4, j = u / 4, x = j / Lines, z = j % Lines;
             for (int o = 0; o < 4; o++)
@@ -209,6 +215,7 @@ public sealed class CityStreets : Behaviour, IRoutePlanner
                 float c = cost[u] + TurnPrice(h, o) + pitch;
                 if (c < cost[v])
                 {
+                    if (cost[v] == float.MaxValue) open.Add(v);
                     cost[v] = c;
                     previous[v] = u;
                 }

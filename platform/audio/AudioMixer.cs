@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace CashChase.Platform;
 
@@ -203,8 +205,25 @@ public sealed class AudioMixer
             return false;
         }
         float dl = (toLeft - fromLeft) / frames, dr = (toRight - fromRight) / frames;
+        // Most of a block lies where a sample and the one after it are both inside the clip: that stretch is summed
+        // without the end-of-clip checks or bounds checks, the same sums as below.
+        ref float src = ref MemoryMarshal.GetArrayDataReference(samples);
+        ref float dst = ref MemoryMarshal.GetReference(into);
+        double inside = length - 1;
         for (int i = 0; i < frames; i++)
         {
+            if (c >= 0)
+                for (; c < inside && i < frames; i++)
+                {
+                    int j = (int)c;
+                    float u = (float)(c - j);
+                    float a = Unsafe.Add(ref src, j);
+                    float w = a + (Unsafe.Add(ref src, j + 1) - a) * u;
+                    Unsafe.Add(ref dst, 2 * i) += w * (fromLeft + dl * i);
+                    Unsafe.Add(ref dst, 2 * i + 1) += w * (fromRight + dr * i);
+                    c += step;
+                }
+            if (i == frames) break;
             if (c >= length)
             {
                 if (!loop)

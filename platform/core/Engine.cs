@@ -170,8 +170,8 @@ public sealed class Engine
     }
 
     /// <summary>
-    /// Goes up whenever a transform of an object in one of the engine's scenes changes, so that a physics world can
-    /// tell that nothing has moved since it last read the transforms in.
+    /// Goes up whenever a transform that a physics world mirrors (<see cref="Transform.Mirrored"/>) changes in one of
+    /// the engine's scenes, so that a physics world can tell that nothing has moved since it last read them in.
     /// </summary>
     internal int TransformStamp;
 

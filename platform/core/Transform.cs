@@ -94,10 +94,21 @@ public sealed class Transform
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
     public Vector3 Up => Vector3.Transform(MathUtil.Up, Rotation);
 
+    /// <summary>Sets the world position and rotation as one change (one bump of this subtree's versions, not two).</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Position = position;
-        Rotation = rotation;
+        var parent = Parent;
+        if (parent == null)
+        {
+            localPosition = position;
+            localRotation = Quaternion.Normalize(rotation);
+        }
+        else
+        {
+            localPosition = parent.InverseTransformPoint(position);
+            localRotation = Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * rotation);
+        }
+        Touch();
     }
 
     public Vector3 TransformPoint(Vector3 local) => Position + Vector3.Transform(local * LossyScale, Rotation);
@@ -137,10 +148,17 @@ public sealed class Transform
 
     private static float SafeDiv(float a, float b) => b == 0 ? 0 : a / b;
 
+    /// <summary>
+    /// Set on the transforms a physics world mirrors (its colliders' and bodies'): only their changes raise the
+    /// engine's <see cref="Engine.TransformStamp"/>, so a wheel turned or a light moved between two queries does not
+    /// make the second one sync the whole world again.
+    /// </summary>
+    internal bool Mirrored;
+
     internal void Touch()
     {
         Version++;
-        if (Owner.Scene is { } scene) scene.Engine.TransformStamp++;
+        if (Mirrored && Owner.Scene is { } scene) scene.Engine.TransformStamp++;
         var children = Owner.ChildList;
         for (int i = 0; i < children.Count; i++)
             children[i].Transform.Touch();

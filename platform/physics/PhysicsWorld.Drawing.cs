@@ -31,8 +31,7 @@ public sealed partial class PhysicsWorld
             if (rb.MovedAtStep != StepCount || t.Version != rb.WrittenVersion) continue;
             var (p0, q0) = rb.StepFrom;
             var (p1, q1) = rb.StepTo;
-            t.Rotation = Quaternion.Slerp(q0, q1, alpha);
-            t.Position = Vector3.Lerp(p0, p1, alpha);
+            t.SetPositionAndRotation(Vector3.Lerp(p0, p1, alpha), Quaternion.Slerp(q0, q1, alpha));
             // Written, as far as the simulation is concerned: a query in a late call must not pull the body back.
             rb.DrawnVersion = rb.WrittenVersion = t.Version;
             drawn.Add(rb);
@@ -47,8 +46,7 @@ public sealed partial class PhysicsWorld
             var t = rb.Transform;
             if (rb.IsRemoved || t.Version != rb.DrawnVersion) continue;
             var (p1, q1) = rb.StepTo;
-            t.Rotation = q1;
-            t.Position = p1;
+            t.SetPositionAndRotation(p1, q1);
             rb.WrittenVersion = t.Version;
         }
         drawn.Clear();

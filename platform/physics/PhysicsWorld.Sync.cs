@@ -34,8 +34,10 @@ public sealed partial class PhysicsWorld
                 if (colliders.Contains(c)) Attach(c);
             }
         }
-        foreach (var rb in bodies)
-            if (rb.MassDirty) rb.ApplyMass();
+        // Masses matter to the solver only, not to queries: a frame's hundreds of rays need not look at every body.
+        if (!forQuery)
+            foreach (var rb in bodies)
+                if (rb.MassDirty) rb.ApplyMass();
         int stamp = Scene.Engine.TransformStamp;
         if (forQuery && !changed && stamp == syncedStamp) return;
         syncedStamp = stamp;
@@ -57,6 +59,7 @@ public sealed partial class PhysicsWorld
     {
         var rb = FindBody(c);
         var t = c.Transform;
+        t.Mirrored = true;
         var scale = Abs(t.LossyScale);
         var baseShape = c.CreateShape(scale);
         RigidBodyShape shape;
@@ -275,8 +278,7 @@ public sealed partial class PhysicsWorld
             // A body that was placed by hand since the last step is not drawn sliding from where it was.
             bool placed = t.Version != rb.WrittenVersion;
             var from = (t.Position, t.Rotation);
-            t.Rotation = rot;
-            t.Position = (Vector3)b.Position - Vector3.Transform(rb.CentreOfMass * t.LossyScale, rot);
+            t.SetPositionAndRotation((Vector3)b.Position - Vector3.Transform(rb.CentreOfMass * t.LossyScale, rot), rot);
             rb.WrittenVersion = t.Version;
             StepMoved(rb, placed ? (t.Position, t.Rotation) : from);
         }

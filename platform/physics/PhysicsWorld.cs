@@ -49,7 +49,6 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly TriggerTracker triggers;
     private readonly ContactDispatch dispatch = new();
     private readonly List<IDynamicTreeProxy> queryHits = new();
-    private readonly DynamicTree.RayCastFilterPre rayFilter;
     private readonly DynamicTree.SweepCastFilterPre sweepFilter;
     private SceneObject? rayIgnore;
     private bool rayHitsTriggers;
@@ -64,7 +63,6 @@ public sealed partial class PhysicsWorld : IDisposable
         world.AllowDeactivation = true;
         triggers = new TriggerTracker(byShape, contacts, () => StepCount);
         world.NarrowPhaseFilter = triggers;
-        rayFilter = RayFilter;
         sweepFilter = RayFilter;
     }
 
@@ -153,8 +151,7 @@ public sealed partial class PhysicsWorld : IDisposable
         var dir = direction / len;
         if (!stepping) Flush(forQuery: true);
         SetFilter(ignore, hitTriggers, sightLine);
-        bool found = world.DynamicTree.RayCast(origin, dir, maxDistance, rayFilter, null, out var proxy, out JVector normal,
-            out float lambda);
+        bool found = CastRay(origin, dir, maxDistance, out var proxy, out JVector normal, out float lambda);
         rayIgnore = null;
         return Hit(found, proxy, origin, dir, lambda, normal, out hit);
     }
@@ -291,6 +288,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (disposed || rb.World == this) return;
         rb.World = this;
+        rb.Transform.Mirrored = true;
         var b = world.CreateRigidBody();
         rb.Body = b;
         b.Tag = rb;

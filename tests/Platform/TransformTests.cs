@@ -39,6 +39,16 @@ public class TransformTests
         child.Transform.LocalPosition = Vector3.Zero;
         child.Transform.Position = V(world);
         Near(V(local), child.Transform.LocalPosition);
+
+        // Both at once, as the physics writes a pose: the same place, the rotation asked for, one change below.
+        var grandchild = child.AddChild("grandchild").Transform;
+        int before = grandchild.Version;
+        var turn = Quaternion.CreateFromYawPitchRoll(0.3f, -0.2f, 0.5f);
+        child.Transform.LocalPosition = Vector3.Zero;
+        child.Transform.SetPositionAndRotation(V(world), turn);
+        Near(V(local), child.Transform.LocalPosition);
+        SameRotation(turn, child.Transform.Rotation);
+        Assert.Equal(before + 2, grandchild.Version);
     }
 
     [Fact]
