@@ -103,3 +103,56 @@ public sealed class CellRangesTests
         Assert.Equal([(0, 180)], runs);
     }
 }
+
+/// <summary>The triangles of a merged mesh a view gets: only those whose front faces the eye.</summary>
+public sealed class FacingTests
+{
+    /// <summary>Eyes (in OpenGL's space) round a unit box at the origin, and the triangles of it they face.</summary>
+    public static TheoryData<Vector3, int> Eyes() => new()
+    {
+        { new Vector3(10, 0, 0), 2 },     // one side
+        { new Vector3(10, 10, 0), 4 },    // that side and the top
+        { new Vector3(-10, 10, 10), 6 },  // a corner: three faces
+        { new Vector3(10, 0.5f, 0), 4 },  // level with the top: the top, seen edge-on, stays
+        { Vector3.Zero, 0 },              // inside: every face points away
+    };
+
+    [Theory]
+    [MemberData(nameof(Eyes))]
+    public void Only_the_triangles_facing_the_eye_are_kept(Vector3 eye, int expected)
+    {
+        var builder = new MergedMeshBuilder();
+        // The world's z mirrored into OpenGL's, as the static batches are built.
+        builder.Add(MeshData.Box(), Matrix4x4.CreateScale(1, 1, -1), Vector2.One, null);
+        var planes = new List<Vector4>();
+        builder.TrianglePlanes(planes);
+        Assert.Equal(12, planes.Count);
+        var indices = Enumerable.Range(0, builder.IndexCount).Select(i => (ushort)i).ToArray();
+        var into = new ushort[indices.Length];
+        int kept = CellRanges.CopyFacing(indices, planes, [(0, indices.Length)], eye, into);
+        Assert.Equal(expected * 3, kept);
+        // Whole triangles, each one that faces the eye.
+        for (int i = 0; i < kept; i += 3)
+        {
+            var p = planes[into[i] / 3];
+            Assert.Equal(into[i] + 1, into[i + 1]);
+            Assert.True(Vector3.Dot(new Vector3(p.X, p.Y, p.Z), eye) >= p.W - 1e-3f);
+        }
+    }
+
+    [Fact]
+    public void Only_the_runs_asked_for_are_looked_at()
+    {
+        var builder = new MergedMeshBuilder();
+        builder.Add(MeshData.Box(), Matrix4x4.CreateScale(1, 1, -1), Vector2.One, null);
+        builder.Add(MeshData.Box(), Matrix4x4.CreateScale(1, 1, -1) * Matrix4x4.CreateTranslation(5, 0, 0), Vector2.One, null);
+        var planes = new List<Vector4>();
+        builder.TrianglePlanes(planes);
+        var indices = Enumerable.Range(0, builder.IndexCount).Select(i => (ushort)i).ToArray();
+        var into = new ushort[indices.Length];
+        // Seen from straight above the second box, only its top faces the eye (and the first box's top and side, not asked for).
+        int kept = CellRanges.CopyFacing(indices, planes, [(36, 36)], new Vector3(5, 10, 0), into);
+        Assert.Equal(6, kept);
+        Assert.All(into[..kept], i => Assert.InRange(i, 36, 71));
+    }
+}
