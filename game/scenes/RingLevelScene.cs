@@ -306,7 +306,7 @@ public static class RingLevelScene
         if (last) popup.Add(new levelCompletePopUp());
         else popup.Add(new WinPopUp());
         MissionHud.Sting(popup, GameSounds.Win, modeMenuFlag: true);
-        var window = UiKit.Box(popup, "Window", ax: 0.5f, ay: 0.5f, x: 0, y: 0, w: 640, h: 520, color: Palette.PanelSolid, radius: 28);
+        var window = UiKit.Box(popup, "Window", ax: 0.5f, ay: 0.5f, x: 0, y: 0, w: 640, h: 490, color: Palette.PanelSolid, radius: 28);
         UiKit.Label(window, "Heading", last ? "Career complete!" : "Level " + level.ToString(CultureInfo.InvariantCulture) + " complete!",
             ax: 0.5f, ay: 0, x: 0, y: 100, w: 600, h: 60, size: 44, color: Palette.Gold, bold: true);
         UiKit.Label(window, "Reward", "+" + LevelManager.Reward.ToString("#,#", CultureInfo.InvariantCulture) + " coins", ax: 0.5f, ay: 0, x: 0,

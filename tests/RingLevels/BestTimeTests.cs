@@ -156,4 +156,23 @@ public class BestTimeTests
                 $"the sticker at {sticker} covers '{t.Owner.Name}' at {r}");
         }
     }
+
+    /// <summary>
+    /// The popup's rows follow each other at even gaps down to its buttons: there was an empty band over the buttons
+    /// more than three times the widest gap between the rows above them.
+    /// </summary>
+    [Fact]
+    public void The_popup_holds_its_rows_without_an_empty_band_over_the_buttons()
+    {
+        using var run = new LevelRun("Level 1");
+        run.Popup.SetActive(true);
+        var ui = run.Engine.Ui;
+        ui.Layout();
+        var drawn = ui.DrawList.ToList();
+        Rect Of(string name) => drawn.First(e => e.Owner.Name == name).ScreenRect;
+        var rows = new[] { "Star1", "Heading", "Reward", "Result", "NextLevelNote" }.Select(Of).ToList();
+        float widest = rows.Zip(rows.Skip(1), (a, b) => b.Y - a.Bottom).Max();
+        float overButtons = Of("Restart").Y - rows[^1].Bottom;
+        Assert.True(overButtons > 0 && overButtons <= 2 * widest, $"{overButtons} px over the buttons, the rows' widest gap is {widest} px");
+    }
 }
