@@ -5,6 +5,16 @@ namespace CashChase.Game.Scenes;
 /// <summary>The game's sounds, made in code so that no sound file is needed.</summary>
 public static class GameSounds
 {
+    /// <summary>
+    /// Makes the sounds a drive starts with on a worker, so that the first frame of the first drive does not
+    /// synthesise them (about 6 ms).
+    /// </summary>
+    public static void MakeDriveAhead() => Task.Run(() =>
+    {
+        foreach (var clip in new[] { Engine, Squeal, Boost, Rolling, Crash, Siren, Pickup, Bounty, TimeBonus, BustSting, Win })
+            clip.Make();
+    });
+
     public static readonly SoundClip Click = new("click", 0.08f, () =>
     {
         var s = Synth.Buffer(0.08f);

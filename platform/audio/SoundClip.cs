@@ -4,17 +4,20 @@ namespace CashChase.Platform;
 public sealed class SoundClip
 {
     public const int SampleRate = 22050;
-    private readonly Func<float[]> make;
-    private float[]? samples;
+    // Safe to make from a worker while the mixer may ask for it: whoever finishes first is kept.
+    private readonly Lazy<float[]> samples;
 
     public SoundClip(string name, float seconds, Func<float[]> make)
     {
         Name = name;
         Seconds = seconds;
-        this.make = make;
+        samples = new Lazy<float[]>(make, LazyThreadSafetyMode.PublicationOnly);
     }
 
     public string Name { get; }
     public float Seconds { get; }
-    public float[] Samples => samples ??= make();
+    public float[] Samples => samples.Value;
+
+    /// <summary>Makes the samples now (on a worker, ahead of the first frame that plays the clip).</summary>
+    public void Make() => _ = samples.Value;
 }
