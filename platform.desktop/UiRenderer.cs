@@ -30,6 +30,43 @@ internal sealed class UiRenderer : IDisposable
     {
         this.fonts = fonts;
         this.textures = textures;
+        flat = Raylib.LoadShaderFromMemory(FlatVertex, FlatFragment);
+    }
+
+    // raylib's own 2D shader without the texture: its colour times a white texel is the colour itself.
+    private const string FlatVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        out vec4 fragColor;
+        uniform mat4 mvp;
+        void main()
+        {
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FlatFragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main() { finalColor = fragColor; }
+        """;
+
+    private readonly Shader flat;
+    private bool flatOn;
+
+    /// <summary>
+    /// Untextured shapes are drawn with a shader that only passes their colour on: the same pixels as the white
+    /// patch gives them, without a texture read for each. Switched only where the kind of shape changes.
+    /// </summary>
+    private void Flat(bool on)
+    {
+        if (on == flatOn) return;
+        flatOn = on;
+        if (on) Raylib.BeginShaderMode(flat);
+        else Raylib.EndShaderMode();
     }
 
     /// <summary>
@@ -74,28 +111,50 @@ internal sealed class UiRenderer : IDisposable
         atlas.UseForShapes();
     }
 
-    private static void End2D()
+    private void End2D()
     {
+        Flat(false);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
 
-    /// <summary>The draw list's elements from <paramref name="from"/> to <paramref name="to"/> (exclusive).</summary>
+    private readonly List<UiElement> batch = new();
+    private readonly List<int> batchKeys = new(), batchOrder = new();
+    private readonly List<Rectangle> batchBounds = new();
+    private readonly List<bool> batchDone = new();
+
+    // The key of untextured shapes: the flat shader over the atlas's white patch.
+    private const int FlatKey = -1;
+
+    /// <summary>
+    /// The draw list's elements from <paramref name="from"/> to <paramref name="to"/> (exclusive), gathered by
+    /// texture where they do not overlap (see <see cref="UiDrawOrder"/>).
+    /// </summary>
     private void DrawRange(UiSystem ui, int from, int to, int cover)
     {
         float s = ui.Scale;
         var list = ui.DrawList;
+        batch.Clear();
+        batchKeys.Clear();
+        batchBounds.Clear();
         for (int i = from; i < to; i++)
         {
             var e = list[i];
-            if (!e.Drawn) continue;
+            if (!e.Drawn || e is not (UiImage or Button or Text or Slider)) continue;
             if (i == cover)
             {
                 // Nothing drawn yet: a clear paints the same colour without shading a pixel.
                 Raylib.ClearBackground(Bytes(((UiImage)e).Color));
                 continue;
             }
-            switch (e)
+            batch.Add(e);
+            batchKeys.Add(KeyOf(e, s));
+            batchBounds.Add(BoundsOf(e, s));
+        }
+        UiDrawOrder.Batch(batchKeys, batchBounds, batchOrder, batchDone);
+        foreach (int k in batchOrder)
+        {
+            switch (batch[k])
             {
                 case UiImage image:
                     DrawImage(image, s);
@@ -111,6 +170,46 @@ internal sealed class UiRenderer : IDisposable
                     break;
             }
         }
+    }
+
+    /// <summary>The texture (or <see cref="FlatKey"/>) an element draws from.</summary>
+    private int KeyOf(UiElement e, float s) => e switch
+    {
+        UiImage { Sprite: { } sprite } => (int)textures.Get(sprite, world: false).Id,
+        Button { Sprite: not null } => UiDrawOrder.Alone,
+        Text text => BlockOf(text, s) is not { } b ? FlatKey : IsBaked(b) ? (int)atlas.Texture.Id : (int)b.Font.Texture.Id,
+        _ => FlatKey,
+    };
+
+    /// <summary>A box around every pixel an element may touch.</summary>
+    private Rectangle BoundsOf(UiElement e, float s)
+    {
+        var r = Pixels(e.ScreenRect, s);
+        float left = 1, top = 1, right = 1, bottom = 1;
+        switch (e)
+        {
+            case Button:
+                // The focus ring around it and the lip under it.
+                float ring = MathF.Max(3, 5 * s) + MathF.Max(2, 3 * s);
+                left += ring;
+                top += ring;
+                right += ring;
+                bottom += ring + MathF.Max(2, 4 * s);
+                break;
+            case Slider:
+                float knob = MathF.Max(5, r.Height * 0.45f);
+                left += knob;
+                right += knob;
+                top += knob;
+                bottom += knob;
+                break;
+            case Text text when BlockOf(text, s) is { } b:
+                // A text may run past its rectangle; glyphs reach a little past their line box, the shadow further.
+                var origin = TextOrigin(text, b, s);
+                float pad = b.Pixels / 2 + 2;
+                return new Rectangle(origin.X - pad, origin.Y - pad, b.Width + 2 * pad + ShadowOffset(b), b.Height + 2 * pad + ShadowOffset(b));
+        }
+        return new Rectangle(r.X - left, r.Y - top, r.Width + left + right, r.Height + top + bottom);
     }
 
     /// <summary>
@@ -164,6 +263,7 @@ internal sealed class UiRenderer : IDisposable
     {
         backdrop.Dispose();
         atlas.Dispose();
+        Raylib.UnloadShader(flat);
     }
 
     private bool IsBaked(TextBlock b) => b.Baked is { } at && at.Generation == atlas.Generation;
@@ -188,6 +288,7 @@ internal sealed class UiRenderer : IDisposable
 
     private void DrawSurface(Rectangle dst, Picture? sprite, PColor colour, float radius, float fill, FillMethod method)
     {
+        Flat(sprite == null);
         var tint = Bytes(colour);
         radius = MathF.Min(MathF.Max(0, radius), MathF.Min(dst.Width, dst.Height) / 2);
         if (fill >= 1 && radius < 0.5f)
@@ -293,6 +394,7 @@ internal sealed class UiRenderer : IDisposable
             float grow = MathF.Max(3, 5 * s);
             var ring = new Rectangle(r.X - grow, r.Y - grow, r.Width + 2 * grow, r.Height + 2 * grow + lip);
             float ringRadius = radius + grow;
+            Flat(true);
             Raylib.DrawRectangleRoundedLinesEx(ring, UiShapes.Roundness(ring, ringRadius), UiShapes.Segments(ringRadius), MathF.Max(2, 3 * s), Bytes(FocusRing));
         }
     }
@@ -312,6 +414,7 @@ internal sealed class UiRenderer : IDisposable
                 FillMethod.Horizontal);
         float knob = MathF.Max(5, r.Height * 0.45f);
         var at = new Vector2(r.X + r.Width * t, cy);
+        Flat(true);
         Raylib.DrawCircleV(at, knob, Bytes(slider.FillColor.Scale(0.7f).WithAlpha(alpha)));
         Raylib.DrawCircleV(at, knob * 0.8f, Bytes(PColor.White.WithAlpha(alpha)));
     }
@@ -323,6 +426,7 @@ internal sealed class UiRenderer : IDisposable
     private void DrawText(Text text, float s)
     {
         if (text.Color.A <= 0 || BlockOf(text, s) is not { } block) return;
+        Flat(false);
         var colour = text.Color;
         // A button's label takes its label colour and greys out with it.
         if (text.Owner.Parent?.Get<Button>() is { } button)
@@ -331,17 +435,10 @@ internal sealed class UiRenderer : IDisposable
                 colour.A * button.LabelColor.A);
             if (!button.Interactable) colour = colour.WithAlpha(colour.A * 0.55f);
         }
-        var r = Pixels(text.ScreenRect, s);
-        float x = text.Align switch
-        {
-            TextAlign.Left => r.X,
-            TextAlign.Right => r.X + r.Width - block.Width,
-            _ => r.X + (r.Width - block.Width) / 2,
-        };
-        var origin = new Vector2(MathF.Round(x), MathF.Round(r.Y + (r.Height - block.Height) / 2));
+        var origin = TextOrigin(text, block, s);
         var fore = Bytes(colour);
         var shade = Bytes(PColor.Black.WithAlpha(0.45f * colour.A));
-        var offset = new Vector2(MathF.Max(1, MathF.Round(block.Pixels / 22)));
+        var offset = new Vector2(ShadowOffset(block));
         if (IsBaked(block))
         {
             var (bx, by, bw, bh, _) = block.Baked!.Value;
@@ -353,6 +450,21 @@ internal sealed class UiRenderer : IDisposable
         if (text.Shadow) DrawLines(block, origin + offset, shade);
         DrawLines(block, origin, fore);
     }
+
+    /// <summary>The top left of the text's block, on a whole pixel.</summary>
+    private static Vector2 TextOrigin(Text text, TextBlock block, float s)
+    {
+        var r = Pixels(text.ScreenRect, s);
+        float x = text.Align switch
+        {
+            TextAlign.Left => r.X,
+            TextAlign.Right => r.X + r.Width - block.Width,
+            _ => r.X + (r.Width - block.Width) / 2,
+        };
+        return new Vector2(MathF.Round(x), MathF.Round(r.Y + (r.Height - block.Height) / 2));
+    }
+
+    private static float ShadowOffset(TextBlock b) => MathF.Max(1, MathF.Round(b.Pixels / 22));
 
     /// <summary>The lines, each placed by the alignment within the block's width.</summary>
     private static void DrawLines(TextBlock b, Vector2 origin, RColor colour)
