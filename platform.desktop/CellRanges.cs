@@ -91,14 +91,13 @@ internal sealed class CellRanges
 
     /// <summary>
     /// Copies the triangles of the runs of <paramref name="indices"/> whose front faces <paramref name="eye"/> into
-    /// <paramref name="into"/>; answers the indices copied. <paramref name="planes"/> holds each triangle's plane
+    /// <paramref name="into"/>; answers the indices copied. <paramref name="plane"/> holds each triangle's plane
     /// (unit normal out of its front, and the normal's dot product with its points), as
     /// <see cref="MergedMeshBuilder.TrianglePlanes"/> makes them. A triangle seen edge-on, within a millimetre, stays.
     /// </summary>
-    public static int CopyFacing(ReadOnlySpan<ushort> indices, List<Vector4> planes, List<(int First, int Count)> runs, Vector3 eye,
+    public static int CopyFacing(ReadOnlySpan<ushort> indices, ReadOnlySpan<Vector4> plane, List<(int First, int Count)> runs, Vector3 eye,
         Span<ushort> into)
     {
-        var plane = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(planes);
         int at = 0;
         foreach (var (first, n) in runs)
             for (int t = first / 3, end = (first + n) / 3; t < end; t++)

@@ -72,20 +72,19 @@ internal sealed unsafe class MergedMeshBuilder
     }
 
     /// <summary>
-    /// Fills <paramref name="into"/> with the plane of each triangle: its unit normal out of the front (counter-clockwise,
-    /// as OpenGL takes it) and the normal's dot product with its points. A triangle without area gets a plane that
-    /// nothing faces.
+    /// Fills <paramref name="into"/> (one for each of its <see cref="IndexCount"/> / 3 triangles) with the plane of each
+    /// triangle: its unit normal out of the front (counter-clockwise, as OpenGL takes it) and the normal's dot product
+    /// with its points. A triangle without area gets a plane that nothing faces.
     /// </summary>
-    public void TrianglePlanes(List<Vector4> into)
+    public void TrianglePlanes(Span<Vector4> into)
     {
-        into.Clear();
         var p = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(positions);
         for (int i = 0; i < indices.Count; i += 3)
         {
             var a = At(p, indices[i]);
             var n = Vector3.Cross(At(p, indices[i + 1]) - a, At(p, indices[i + 2]) - a);
             float len = n.Length();
-            into.Add(len > 1e-12f ? new Vector4(n / len, Vector3.Dot(n / len, a)) : new Vector4(0, 0, 0, float.MaxValue));
+            into[i / 3] = len > 1e-12f ? new Vector4(n / len, Vector3.Dot(n / len, a)) : new Vector4(0, 0, 0, float.MaxValue);
         }
     }
 

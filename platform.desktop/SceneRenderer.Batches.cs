@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using CashChase.Platform.Render;
 using Raylib_cs;
 
@@ -109,6 +110,12 @@ internal sealed partial class SceneRenderer
             (which == Any || (view.PixelsAt(centre, radius, round, height) >= FarPixels) == (which == Near));
     }
 
+    private void FreeSpareParts()
+    {
+        foreach (var part in spareParts) part.Free();
+        spareParts.Clear();
+    }
+
     private BatchPart NewPart() => spareParts.TryPop(out var p) ? p : new BatchPart();
 
     /// <summary>Frees the GPU side of the parts and keeps them for the next rebuild.</summary>
@@ -132,7 +139,9 @@ internal sealed partial class SceneRenderer
         private static ushort[] scratch = new ushort[3 * 1024];
 
         private readonly CellRanges cells = new();
-        private readonly List<Vector4> planes = new();
+        /// <summary>The plane of each triangle (see <see cref="MergedMeshBuilder.TrianglePlanes"/>), outside the managed heap so that rebuilds allocate nothing there; kept grown for the part's next use.</summary>
+        private Vector4* planes;
+        private int planeRoom;
         private List<(int First, int Count)> shown = new(), wanted = new();
 
         /// <summary>The eye the index buffer's triangles face (NaN: all of them are in it, facing or not).</summary>
@@ -151,7 +160,14 @@ internal sealed partial class SceneRenderer
         public BatchPart Finish(MergedMeshBuilder builder)
         {
             cells.Finish(builder.IndexCount);
-            builder.TrianglePlanes(planes);
+            int triangles = builder.IndexCount / 3;
+            if (planeRoom < triangles)
+            {
+                NativeMemory.Free(planes);
+                planes = (Vector4*)NativeMemory.Alloc((nuint)triangles, (nuint)sizeof(Vector4));
+                planeRoom = triangles;
+            }
+            builder.TrianglePlanes(new Span<Vector4>(planes, triangles));
             Mesh = builder.Upload();
             shown.Clear();
             shown.Add((0, cells.IndexCount));
@@ -164,7 +180,14 @@ internal sealed partial class SceneRenderer
             Raylib.UnloadMesh(Mesh);
             Mesh = default;
             cells.Clear();
-            planes.Clear();
+        }
+
+        /// <summary>Frees what <see cref="Unload"/> keeps for the part's next use.</summary>
+        public void Free()
+        {
+            NativeMemory.Free(planes);
+            planes = null;
+            planeRoom = 0;
         }
 
         /// <summary>Every triangle (the still shadow map draws the whole batch, seen from the sun).</summary>
@@ -203,7 +226,7 @@ internal sealed partial class SceneRenderer
             foreach (var (_, n) in wanted) count += n;
             if (scratch.Length < count) scratch = new ushort[Math.Max(count, scratch.Length * 2)];
             var all = new ReadOnlySpan<ushort>(Mesh.Indices, cells.IndexCount);
-            int at = float.IsNaN(eyeGl.X) ? CellRanges.Copy(all, wanted, scratch) : CellRanges.CopyFacing(all, planes, wanted, eyeGl, scratch);
+            int at = float.IsNaN(eyeGl.X) ? CellRanges.Copy(all, wanted, scratch) : CellRanges.CopyFacing(all, new ReadOnlySpan<Vector4>(planes, Triangles), wanted, eyeGl, scratch);
             if (at > 0)
                 fixed (ushort* p = scratch) Rlgl.UpdateVertexBufferElements(Mesh.VboId[Raylib_cs.Mesh.VboIdIndexIndices], p, at * sizeof(ushort), 0);
             Mesh.TriangleCount = at / 3;

@@ -500,6 +500,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             Release(c.FarParts);
         }
         chunks.Clear();
+        FreeSpareParts();
         foreach (var u in unitMeshes.Values) Raylib.UnloadMesh(u.Gpu);
         unitMeshes.Clear();
         plain.Dispose();

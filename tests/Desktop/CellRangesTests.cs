@@ -107,6 +107,16 @@ public sealed class CellRangesTests
 /// <summary>The triangles of a merged mesh a view gets: only those whose front faces the eye.</summary>
 public sealed class FacingTests
 {
+    /// <summary>Unit boxes placed by the given transforms (after the z mirror into OpenGL's space, as the static batches are built).</summary>
+    private static (ushort[] Indices, Vector4[] Planes) Boxes(params Matrix4x4[] places)
+    {
+        var builder = new MergedMeshBuilder();
+        foreach (var place in places) builder.Add(MeshData.Box(), Matrix4x4.CreateScale(1, 1, -1) * place, Vector2.One, null);
+        var planes = new Vector4[builder.IndexCount / 3];
+        builder.TrianglePlanes(planes);
+        return (Enumerable.Range(0, builder.IndexCount).Select(i => (ushort)i).ToArray(), planes);
+    }
+
     /// <summary>Eyes (in OpenGL's space) round a unit box at the origin, and the triangles of it they face.</summary>
     public static TheoryData<Vector3, int> Eyes() => new()
     {
@@ -121,13 +131,8 @@ public sealed class FacingTests
     [MemberData(nameof(Eyes))]
     public void Only_the_triangles_facing_the_eye_are_kept(Vector3 eye, int expected)
     {
-        var builder = new MergedMeshBuilder();
-        // The world's z mirrored into OpenGL's, as the static batches are built.
-        builder.Add(MeshData.Box(), Matrix4x4.CreateScale(1, 1, -1), Vector2.One, null);
-        var planes = new List<Vector4>();
-        builder.TrianglePlanes(planes);
-        Assert.Equal(12, planes.Count);
-        var indices = Enumerable.Range(0, builder.IndexCount).Select(i => (ushort)i).ToArray();
+        var (indices, planes) = Boxes(Matrix4x4.Identity);
+        Assert.Equal(12, planes.Length);
         var into = new ushort[indices.Length];
         int kept = CellRanges.CopyFacing(indices, planes, [(0, indices.Length)], eye, into);
         Assert.Equal(expected * 3, kept);
@@ -143,12 +148,7 @@ public sealed class FacingTests
     [Fact]
     public void Only_the_runs_asked_for_are_looked_at()
     {
-        var builder = new MergedMeshBuilder();
-        builder.Add(MeshData.Box(), Matrix4x4.CreateScale(1, 1, -1), Vector2.One, null);
-        builder.Add(MeshData.Box(), Matrix4x4.CreateScale(1, 1, -1) * Matrix4x4.CreateTranslation(5, 0, 0), Vector2.One, null);
-        var planes = new List<Vector4>();
-        builder.TrianglePlanes(planes);
-        var indices = Enumerable.Range(0, builder.IndexCount).Select(i => (ushort)i).ToArray();
+        var (indices, planes) = Boxes(Matrix4x4.Identity, Matrix4x4.CreateTranslation(5, 0, 0));
         var into = new ushort[indices.Length];
         // Seen from straight above the second box, only its top faces the eye (and the first box's top and side, not asked for).
         int kept = CellRanges.CopyFacing(indices, planes, [(36, 36)], new Vector3(5, 10, 0), into);
