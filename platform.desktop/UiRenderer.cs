@@ -190,14 +190,14 @@ internal sealed class UiRenderer : IDisposable
         {
             case Button:
                 // The focus ring around it and the lip under it.
-                float ring = MathF.Max(3, 5 * s) + MathF.Max(2, 3 * s);
+                float ring = FocusGap(s) + FocusWidth(s);
                 left += ring;
                 top += ring;
                 right += ring;
-                bottom += ring + MathF.Max(2, 4 * s);
+                bottom += ring + Lip(s);
                 break;
             case Slider:
-                float knob = MathF.Max(5, r.Height * 0.45f);
+                float knob = Knob(r);
                 left += knob;
                 right += knob;
                 top += knob;
@@ -368,7 +368,7 @@ internal sealed class UiRenderer : IDisposable
         if (r.Width <= 0 || r.Height <= 0) return;
         float radius = MathF.Min(b.CornerRadius * s, MathF.Min(r.Width, r.Height) / 2);
         var face = b.Color;
-        float lip = MathF.Max(2, 4 * s);
+        float lip = Lip(s);
         if (!b.Interactable)
         {
             face = PColor.Lerp(face, DisabledGrey, 0.7f);
@@ -391,13 +391,21 @@ internal sealed class UiRenderer : IDisposable
         }
         if (b.IsFocused && b.Interactable)
         {
-            float grow = MathF.Max(3, 5 * s);
+            float grow = FocusGap(s);
             var ring = new Rectangle(r.X - grow, r.Y - grow, r.Width + 2 * grow, r.Height + 2 * grow + lip);
             float ringRadius = radius + grow;
             Flat(true);
-            Raylib.DrawRectangleRoundedLinesEx(ring, UiShapes.Roundness(ring, ringRadius), UiShapes.Segments(ringRadius), MathF.Max(2, 3 * s), Bytes(FocusRing));
+            Raylib.DrawRectangleRoundedLinesEx(ring, UiShapes.Roundness(ring, ringRadius), UiShapes.Segments(ringRadius), FocusWidth(s), Bytes(FocusRing));
         }
     }
+
+    // A button's darker edge below its face, and the focus ring's gap and line around it (pixels at UI scale s).
+    private static float Lip(float s) => MathF.Max(2, 4 * s);
+    private static float FocusGap(float s) => MathF.Max(3, 5 * s);
+    private static float FocusWidth(float s) => MathF.Max(2, 3 * s);
+
+    /// <summary>The radius of a slider's knob, which stands out of its rectangle.</summary>
+    private static float Knob(Rectangle r) => MathF.Max(5, r.Height * 0.45f);
 
     private void DrawSlider(Slider slider, float s)
     {
@@ -412,7 +420,7 @@ internal sealed class UiRenderer : IDisposable
         if (t > 0)
             DrawSurface(track with { Width = r.Width * t }, null, slider.FillColor.WithAlpha(slider.FillColor.A * alpha), trackH / 2, 1,
                 FillMethod.Horizontal);
-        float knob = MathF.Max(5, r.Height * 0.45f);
+        float knob = Knob(r);
         var at = new Vector2(r.X + r.Width * t, cy);
         Flat(true);
         Raylib.DrawCircleV(at, knob, Bytes(slider.FillColor.Scale(0.7f).WithAlpha(alpha)));
