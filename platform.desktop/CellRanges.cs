@@ -76,39 +76,4 @@ internal sealed class CellRanges
             else into.Add((c.First, c.Count));
         }
     }
-
-    /// <summary>Copies the runs of <paramref name="indices"/> into <paramref name="into"/>; answers the indices copied.</summary>
-    public static int Copy(ReadOnlySpan<ushort> indices, List<(int First, int Count)> runs, Span<ushort> into)
-    {
-        int at = 0;
-        foreach (var (first, n) in runs)
-        {
-            indices.Slice(first, n).CopyTo(into[at..]);
-            at += n;
-        }
-        return at;
-    }
-
-    /// <summary>
-    /// Copies the triangles of the runs of <paramref name="indices"/> whose front faces <paramref name="eye"/> into
-    /// <paramref name="into"/>; answers the indices copied. <paramref name="plane"/> holds each triangle's plane
-    /// (unit normal out of its front, and the normal's dot product with its points), as
-    /// <see cref="MergedMeshBuilder.TrianglePlanes"/> makes them. A triangle seen edge-on, within a millimetre, stays.
-    /// </summary>
-    public static int CopyFacing(ReadOnlySpan<ushort> indices, ReadOnlySpan<Vector4> plane, List<(int First, int Count)> runs, Vector3 eye,
-        Span<ushort> into)
-    {
-        int at = 0;
-        foreach (var (first, n) in runs)
-            for (int t = first / 3, end = (first + n) / 3; t < end; t++)
-            {
-                var p = plane[t];
-                if (p.X * eye.X + p.Y * eye.Y + p.Z * eye.Z < p.W - 1e-3f) continue;
-                into[at] = indices[3 * t];
-                into[at + 1] = indices[3 * t + 1];
-                into[at + 2] = indices[3 * t + 2];
-                at += 3;
-            }
-        return at;
-    }
 }

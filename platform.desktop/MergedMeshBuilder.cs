@@ -71,25 +71,6 @@ internal sealed unsafe class MergedMeshBuilder
         }
     }
 
-    /// <summary>
-    /// Fills <paramref name="into"/> (one for each of its <see cref="IndexCount"/> / 3 triangles) with the plane of each
-    /// triangle: its unit normal out of the front (counter-clockwise, as OpenGL takes it) and the normal's dot product
-    /// with its points. A triangle without area gets a plane that nothing faces.
-    /// </summary>
-    public void TrianglePlanes(Span<Vector4> into)
-    {
-        var p = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(positions);
-        for (int i = 0; i < indices.Count; i += 3)
-        {
-            var a = At(p, indices[i]);
-            var n = Vector3.Cross(At(p, indices[i + 1]) - a, At(p, indices[i + 2]) - a);
-            float len = n.Length();
-            into[i / 3] = len > 1e-12f ? new Vector4(n / len, Vector3.Dot(n / len, a)) : new Vector4(0, 0, 0, float.MaxValue);
-        }
-    }
-
-    private static Vector3 At(Span<float> positions, int i) => new(positions[3 * i], positions[3 * i + 1], positions[3 * i + 2]);
-
     public Raylib_cs.Mesh Upload()
     {
         var m = new Raylib_cs.Mesh(VertexCount, indices.Count / 3);

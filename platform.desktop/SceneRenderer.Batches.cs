@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using CashChase.Platform.Render;
 using Raylib_cs;
 
@@ -81,19 +80,19 @@ internal sealed partial class SceneRenderer
     /// its largest round shape, at the cell's nearest point, would cover fewer than <see cref="FarPixels"/>; answers
     /// the draws made.
     /// </summary>
-    private static int DrawBatch(StaticChunk c, in ViewVolume view, Vector3 eyeGl, int height, Raylib_cs.Material material)
+    private static int DrawBatch(StaticChunk c, in ViewVolume view, int height, Raylib_cs.Material material)
     {
-        if (c.FarParts.Count == 0) return DrawParts(c.Parts, new CellView(view, height, CellView.Any), eyeGl, material);
-        return DrawParts(c.Parts, new CellView(view, height, CellView.Near), eyeGl, material) +
-            DrawParts(c.FarParts, new CellView(view, height, CellView.Far), eyeGl, material);
+        if (c.FarParts.Count == 0) return DrawParts(c.Parts, new CellView(view, height, CellView.Any), material);
+        return DrawParts(c.Parts, new CellView(view, height, CellView.Near), material) +
+            DrawParts(c.FarParts, new CellView(view, height, CellView.Far), material);
     }
 
-    private static int DrawParts(List<BatchPart> parts, in CellView view, Vector3 eyeGl, Raylib_cs.Material material)
+    private static int DrawParts(List<BatchPart> parts, in CellView view, Raylib_cs.Material material)
     {
         int calls = 0;
         foreach (var part in parts)
         {
-            if (!part.ShowSeen(view, eyeGl)) continue;
+            if (!part.ShowSeen(view)) continue;
             Raylib.DrawMesh(part.Mesh, material, Matrix4x4.Identity);
             EarlyFlush.Sent(part.Mesh.TriangleCount);
             calls++;
@@ -110,12 +109,6 @@ internal sealed partial class SceneRenderer
             (which == Any || (view.PixelsAt(centre, radius, round, height) >= FarPixels) == (which == Near));
     }
 
-    private void FreeSpareParts()
-    {
-        foreach (var part in spareParts) part.Free();
-        spareParts.Clear();
-    }
-
     private BatchPart NewPart() => spareParts.TryPop(out var p) ? p : new BatchPart();
 
     /// <summary>Frees the GPU side of the parts and keeps them for the next rebuild.</summary>
@@ -129,23 +122,14 @@ internal sealed partial class SceneRenderer
         parts.Clear();
     }
 
-    /// <summary>
-    /// One merged mesh of a batch, its triangles grouped by cell. A view gets the triangles of the cells it sees that
-    /// face the eye: the driver would shade the vertices of those facing away and only then drop them.
-    /// </summary>
+    /// <summary>One merged mesh of a batch, its triangles grouped by cell.</summary>
     private sealed unsafe class BatchPart
     {
         /// <summary>Indices to upload, shared by every part (the drawing is single-threaded).</summary>
         private static ushort[] scratch = new ushort[3 * 1024];
 
         private readonly CellRanges cells = new();
-        /// <summary>The plane of each triangle (see <see cref="MergedMeshBuilder.TrianglePlanes"/>), outside the managed heap so that rebuilds allocate nothing there; kept grown for the part's next use.</summary>
-        private Vector4* planes;
-        private int planeRoom;
         private List<(int First, int Count)> shown = new(), wanted = new();
-
-        /// <summary>The eye the index buffer's triangles face (NaN: all of them are in it, facing or not).</summary>
-        private Vector3 shownEye;
 
         /// <summary>The GPU mesh; its triangle count is that of the cells in its index buffer now.</summary>
         public Raylib_cs.Mesh Mesh;
@@ -160,18 +144,9 @@ internal sealed partial class SceneRenderer
         public BatchPart Finish(MergedMeshBuilder builder)
         {
             cells.Finish(builder.IndexCount);
-            int triangles = builder.IndexCount / 3;
-            if (planeRoom < triangles)
-            {
-                NativeMemory.Free(planes);
-                planes = (Vector4*)NativeMemory.Alloc((nuint)triangles, (nuint)sizeof(Vector4));
-                planeRoom = triangles;
-            }
-            builder.TrianglePlanes(new Span<Vector4>(planes, triangles));
             Mesh = builder.Upload();
             shown.Clear();
             shown.Add((0, cells.IndexCount));
-            shownEye = new Vector3(float.NaN);
             return this;
         }
 
@@ -182,41 +157,27 @@ internal sealed partial class SceneRenderer
             cells.Clear();
         }
 
-        /// <summary>Frees what <see cref="Unload"/> keeps for the part's next use.</summary>
-        public void Free()
-        {
-            NativeMemory.Free(planes);
-            planes = null;
-            planeRoom = 0;
-        }
-
-        /// <summary>Every triangle (the still shadow map draws the whole batch, seen from the sun).</summary>
+        /// <summary>Every triangle (the still shadow map draws the whole batch).</summary>
         public void ShowAll()
         {
             wanted.Clear();
             wanted.Add((0, cells.IndexCount));
-            Show(new Vector3(float.NaN));
+            Show();
         }
 
-        /// <summary>
-        /// The triangles of the cells <paramref name="view"/> sees that face <paramref name="eyeGl"/> (in OpenGL's
-        /// space); false when there are none.
-        /// </summary>
-        public bool ShowSeen<T>(in T view, Vector3 eyeGl) where T : struct, ICellTest
+        /// <summary>The triangles of the cells <paramref name="view"/> sees; false when it sees none of them.</summary>
+        public bool ShowSeen<T>(in T view) where T : struct, ICellTest
         {
             cells.Seen(view, wanted);
             if (wanted.Count == 0) return false;
-            Show(eyeGl);
-            return Mesh.TriangleCount > 0;
+            Show();
+            return true;
         }
 
-        /// <summary>
-        /// Puts the triangles of the runs in <see cref="wanted"/> that face <paramref name="eyeGl"/> (all of them for
-        /// NaN) into the index buffer, unless they are there already.
-        /// </summary>
-        private void Show(Vector3 eyeGl)
+        /// <summary>Puts the runs in <see cref="wanted"/> into the index buffer unless they are there already.</summary>
+        private void Show()
         {
-            if (wanted.Count == shown.Count && (eyeGl == shownEye || float.IsNaN(eyeGl.X) && float.IsNaN(shownEye.X)))
+            if (wanted.Count == shown.Count)
             {
                 int i = 0;
                 while (i < wanted.Count && wanted[i] == shown[i]) i++;
@@ -225,12 +186,14 @@ internal sealed partial class SceneRenderer
             int count = 0;
             foreach (var (_, n) in wanted) count += n;
             if (scratch.Length < count) scratch = new ushort[Math.Max(count, scratch.Length * 2)];
-            var all = new ReadOnlySpan<ushort>(Mesh.Indices, cells.IndexCount);
-            int at = float.IsNaN(eyeGl.X) ? CellRanges.Copy(all, wanted, scratch) : CellRanges.CopyFacing(all, new ReadOnlySpan<Vector4>(planes, Triangles), wanted, eyeGl, scratch);
-            if (at > 0)
-                fixed (ushort* p = scratch) Rlgl.UpdateVertexBufferElements(Mesh.VboId[Raylib_cs.Mesh.VboIdIndexIndices], p, at * sizeof(ushort), 0);
-            Mesh.TriangleCount = at / 3;
-            shownEye = eyeGl;
+            int at = 0;
+            foreach (var (first, n) in wanted)
+            {
+                new ReadOnlySpan<ushort>(Mesh.Indices + first, n).CopyTo(scratch.AsSpan(at));
+                at += n;
+            }
+            fixed (ushort* p = scratch) Rlgl.UpdateVertexBufferElements(Mesh.VboId[Raylib_cs.Mesh.VboIdIndexIndices], p, count * sizeof(ushort), 0);
+            Mesh.TriangleCount = count / 3;
             (shown, wanted) = (wanted, shown);
         }
     }

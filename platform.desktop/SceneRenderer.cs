@@ -314,13 +314,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         foreach (var c in chunks.Values)
             if (c.Parts.Count > 0 && view.Sees(c.Centre, c.Radius)) visibleChunks.Add((Vector3.Distance(pos, c.Centre), c));
         visibleChunks.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
-        var eyeGl = ToGl(pos);
         foreach (var (_, c) in visibleChunks)
         {
             var shader = plain[Variant(c.Key.Picture != null, c.Key.Emissive, c.Centre, c.Radius)];
             shader.SetSurface(c.Key.Picture == null ? null : textures.Get(c.Key.Picture, world: true), textures.White, Vector2.One,
                 c.Key.Emissive, RColor.White);
-            calls += DrawBatch(c, view, eyeGl, height, shader.Material);
+            calls += DrawBatch(c, view, height, shader.Material);
         }
 
         // Everything else, instanced per mesh and surface; see-through ones afterwards, far ones first.
@@ -500,7 +499,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             Release(c.FarParts);
         }
         chunks.Clear();
-        FreeSpareParts();
         foreach (var u in unitMeshes.Values) Raylib.UnloadMesh(u.Gpu);
         unitMeshes.Clear();
         plain.Dispose();
