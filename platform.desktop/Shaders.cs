@@ -172,19 +172,22 @@ internal static class Shaders
         in float fragSun;
         in vec3 fragShadow;
         uniform vec3 sunColor;
-        // 0 in shade to 1 in the sun. The still map's texels are large (a quarter metre): where it can, the texture
-        // unit compares and blends its four nearest, so that buildings' shadows ramp over a texel instead of
-        // stepping. The moving map's texels are small, and blending them speckled the cars with their own shade.
+        // 0 in shade to 1 in the sun. Where it can, the texture unit compares a map's four nearest texels and
+        // blends them, so that shadow edges ramp over a texel instead of stepping in saw teeth.
         #ifdef SHADOWFILTER
         uniform sampler2DShadow shadowStatic;
-        #define STILLLIT(p) texture(shadowStatic, p)
+        #define LIT(map, p) texture(map, p)
         #else
         uniform sampler2D shadowStatic;
-        #define STILLLIT(p) (texture(shadowStatic, (p).xy).r < (p).z ? 0.0 : 1.0)
+        #define LIT(map, p) (texture(map, (p).xy).r < (p).z ? 0.0 : 1.0)
         #endif
         #define INSIDE(p) ((p).x > 0.0 && (p).x < 1.0 && (p).y > 0.0 && (p).y < 1.0 && (p).z < 1.0)
         #ifdef MOVING
+        #ifdef SHADOWFILTER
+        uniform sampler2DShadow shadowMoving;
+        #else
         uniform sampler2D shadowMoving;
+        #endif
         uniform vec3 shadowMovingScale;
         uniform vec3 shadowMovingBias;
         #endif
@@ -205,10 +208,10 @@ internal static class Shaders
             // Light from the rest of the sky keeps a share of the sun in the shade.
             const float ShadowLight = 0.25;
             vec3 s = fragShadow;
-            float lit = INSIDE(s) ? STILLLIT(s) : 1.0;
+            float lit = INSIDE(s) ? LIT(shadowStatic, s) : 1.0;
             #ifdef MOVING
             vec3 m = s * shadowMovingScale + shadowMovingBias;
-            if (INSIDE(m) && texture(shadowMoving, m.xy).r < m.z) lit = 0.0;
+            if (INSIDE(m)) lit = min(lit, LIT(shadowMoving, m));
             #endif
             light += sunColor * (fragSun * mix(ShadowLight, 1.0, lit));
             #endif

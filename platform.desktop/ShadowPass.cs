@@ -127,7 +127,7 @@ internal sealed class ShadowPass : IDisposable
             bool remade = Ensure(ref staticMap, ref size, staticPixels, filtered: ShadowFiltering.Available);
             remade |= Ensure(ref staticBack, ref staticSize, staticPixels, filtered: ShadowFiltering.Available);
             if (remade) stillShown = redrawing = false;
-            Ensure(ref movingMap, ref movingSize, movingPixels, filtered: false);
+            Ensure(ref movingMap, ref movingSize, movingPixels, filtered: ShadowFiltering.Available);
         }
         if (staticPixels <= 0 || !staticMap.Valid || !staticBack.Valid)
         {
