@@ -175,19 +175,16 @@ internal static class Shaders
         // 0 in shade to 1 in the sun. Where it can, the texture unit compares a map's four nearest texels and
         // blends them, so that shadow edges ramp over a texel instead of stepping in saw teeth.
         #ifdef SHADOWFILTER
-        uniform sampler2DShadow shadowStatic;
+        #define SHADOWMAP sampler2DShadow
         #define LIT(map, p) texture(map, p)
         #else
-        uniform sampler2D shadowStatic;
+        #define SHADOWMAP sampler2D
         #define LIT(map, p) (texture(map, (p).xy).r < (p).z ? 0.0 : 1.0)
         #endif
         #define INSIDE(p) ((p).x > 0.0 && (p).x < 1.0 && (p).y > 0.0 && (p).y < 1.0 && (p).z < 1.0)
+        uniform SHADOWMAP shadowStatic;
         #ifdef MOVING
-        #ifdef SHADOWFILTER
-        uniform sampler2DShadow shadowMoving;
-        #else
-        uniform sampler2D shadowMoving;
-        #endif
+        uniform SHADOWMAP shadowMoving;
         uniform vec3 shadowMovingScale;
         uniform vec3 shadowMovingBias;
         #endif

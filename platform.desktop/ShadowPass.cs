@@ -124,10 +124,10 @@ internal sealed class ShadowPass : IDisposable
         {
             // Both still maps have the same size; a map made anew holds nothing yet.
             int size = staticSize;
-            bool remade = Ensure(ref staticMap, ref size, staticPixels, filtered: ShadowFiltering.Available);
-            remade |= Ensure(ref staticBack, ref staticSize, staticPixels, filtered: ShadowFiltering.Available);
+            bool remade = Ensure(ref staticMap, ref size, staticPixels);
+            remade |= Ensure(ref staticBack, ref staticSize, staticPixels);
             if (remade) stillShown = redrawing = false;
-            Ensure(ref movingMap, ref movingSize, movingPixels, filtered: ShadowFiltering.Available);
+            Ensure(ref movingMap, ref movingSize, movingPixels);
         }
         if (staticPixels <= 0 || !staticMap.Valid || !staticBack.Valid)
         {
@@ -273,8 +273,8 @@ internal sealed class ShadowPass : IDisposable
         0, 0, -2f / (far - near), 0,
         0, 0, -(far + near) / (far - near), 1);
 
-    /// <summary>Makes <paramref name="target"/> of the given size unless it is; true when it was (made or lost) anew.</summary>
-    private static bool Ensure(ref Target target, ref int current, int size, bool filtered)
+    /// <summary>Makes <paramref name="target"/> of the given size unless it is, read through the compare filter where it can be; true when it was (made or lost) anew.</summary>
+    private static bool Ensure(ref Target target, ref int current, int size)
     {
         if (target.Valid && current == size) return false;
         Free(ref target);
@@ -292,7 +292,7 @@ internal sealed class ShadowPass : IDisposable
             return true;
         }
         Rlgl.DisableFramebuffer();
-        if (filtered) ShadowFiltering.Apply(depth);
+        if (ShadowFiltering.Available) ShadowFiltering.Apply(depth);
         target = new Target
         {
             Framebuffer = fbo,
