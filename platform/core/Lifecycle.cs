@@ -75,7 +75,11 @@ internal static class Lifecycle
         if (o.IsDestroyed) return;
         if (o.IsLive && o.ActiveInHierarchy) Deactivate(o);
         DestroyTree(o);
-        if (o.Parent != null) o.Parent.ChildList.Remove(o);
+        if (o.Parent != null)
+        {
+            o.Parent.ChildList.Remove(o);
+            o.Parent.Transform.TreeChanged();
+        }
         else o.Scene?.RemoveRoot(o);
     }
 

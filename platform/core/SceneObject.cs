@@ -93,12 +93,17 @@ public sealed class SceneObject
         }
 
         bool wasActive = IsLive && ActiveInHierarchy;
-        if (Parent != null) Parent.children.Remove(this);
+        if (Parent != null)
+        {
+            Parent.children.Remove(this);
+            Parent.Transform.TreeChanged();
+        }
         else Scene?.RemoveRoot(this);
         Parent = parent;
         if (parent != null)
         {
             parent.children.Add(this);
+            parent.Transform.TreeChanged();
             if (parent.Scene != Scene) MoveSubtreeTo(parent.Scene);
         }
         else Scene?.AddRoot(this);

@@ -155,13 +155,45 @@ public sealed class Transform
     /// </summary>
     internal bool Mirrored;
 
+    // Every transform below this one, gathered when first needed after the tree under it last changed: a moved car
+    // bumps the versions of its fifty parts several times a frame, and a walk down the objects' child lists cost
+    // several times as much as going through one array.
+    private Transform[]? below;
+
     internal void Touch()
     {
         Version++;
-        if (Mirrored && Owner.Scene is { } scene) scene.Engine.TransformStamp++;
-        var children = Owner.ChildList;
-        for (int i = 0; i < children.Count; i++)
-            children[i].Transform.Touch();
+        bool mirrored = Mirrored;
+        var all = below ??= Gather();
+        for (int i = 0; i < all.Length; i++)
+        {
+            var t = all[i];
+            t.Version++;
+            mirrored |= t.Mirrored;
+        }
+        if (mirrored && Owner.Scene is { } scene) scene.Engine.TransformStamp++;
+    }
+
+    /// <summary>The objects under this one changed (one was added or taken away): this and every transform above gather theirs again.</summary>
+    internal void TreeChanged()
+    {
+        for (var o = Owner; o != null; o = o.Parent) o.Transform.below = null;
+    }
+
+    private Transform[] Gather()
+    {
+        if (Owner.ChildList.Count == 0) return [];
+        var list = new List<Transform>();
+        void Add(SceneObject o)
+        {
+            foreach (var c in o.ChildList)
+            {
+                list.Add(c.Transform);
+                Add(c);
+            }
+        }
+        Add(Owner);
+        return list.ToArray();
     }
 
     internal void CopyLocalFrom(Transform other)

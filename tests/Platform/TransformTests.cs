@@ -52,6 +52,31 @@ public class TransformTests
     }
 
     [Fact]
+    public void AMoveReachesWhatIsBelowNowNotWhatWasBelowBefore()
+    {
+        var car = new SceneObject("car");
+        var body = car.AddChild("body");
+        var wheel = body.AddChild("wheel");
+        var elsewhere = new SceneObject("elsewhere");
+        int Moves(SceneObject o)
+        {
+            int before = o.Transform.Version;
+            car.Transform.LocalPosition += Vector3.UnitX;
+            return o.Transform.Version - before;
+        }
+
+        Assert.Equal(1, Moves(wheel));
+        var light = wheel.AddChild("light");
+        Assert.Equal(1, Moves(light));
+        wheel.SetParent(elsewhere);
+        Assert.Equal(0, Moves(wheel));
+        Assert.Equal(0, Moves(light));
+        Assert.Equal(1, Moves(body));
+        light.SetParent(body);
+        Assert.Equal(1, Moves(light));
+    }
+
+    [Fact]
     public void KeepingTheWorldPositionWhenReparented()
     {
         var parent = new SceneObject("parent");
