@@ -3,13 +3,15 @@ using Raylib_cs;
 namespace CashChase.Platform.Desktop;
 
 /// <summary>
-/// The shadow maps' depth textures, kept as 32-bit floats: the software renderer then takes a texel as it is at each
-/// look-up instead of unpacking and scaling an integer depth. raylib lets the driver pick an integer format, so the
-/// texture is specified with OpenGL calls taken from the system's library; without them raylib's own is used.
+/// The shadow maps' depth textures, kept as 16-bit depths: every look-up reads four texels of two maps, and at half
+/// the bytes of 32-bit floats more of the maps stay in the processor's caches (the frames took less processor time;
+/// a step is under 1.5 cm over the maps' depth, well inside the look-ups' push along the normal). raylib lets the
+/// driver pick the format, so the texture is specified with OpenGL calls taken from the system's library; without
+/// them raylib's own is used.
 /// </summary>
 internal static unsafe class ShadowDepth
 {
-    private const int Texture2D = 0x0DE1, Depth32F = 0x8CAC, DepthComponent = 0x1902, Float = 0x1406;
+    private const int Texture2D = 0x0DE1, Depth16 = 0x81A5, DepthComponent = 0x1902, UnsignedShort = 0x1403;
     private const int MinFilter = 0x2801, MagFilter = 0x2800, Nearest = 0x2600;
 
     private static readonly delegate* unmanaged<int, uint*, void> genTextures =
@@ -25,7 +27,7 @@ internal static unsafe class ShadowDepth
         uint id;
         genTextures(1, &id);
         Rlgl.EnableTexture(id);
-        texImage2D(Texture2D, 0, Depth32F, size, size, 0, DepthComponent, Float, null);
+        texImage2D(Texture2D, 0, Depth16, size, size, 0, DepthComponent, UnsignedShort, null);
         Rlgl.DisableTexture();
         Rlgl.TextureParameters(id, MinFilter, Nearest);
         Rlgl.TextureParameters(id, MagFilter, Nearest);
