@@ -59,11 +59,7 @@ public sealed class Transform
             var parent = Parent;
             return parent == null ? localPosition : parent.TransformPoint(localPosition);
         }
-        set
-        {
-            var parent = Parent;
-            LocalPosition = parent == null ? value : parent.InverseTransformPoint(value);
-        }
+        set => LocalPosition = LocalOf(value);
     }
 
     public Quaternion Rotation
@@ -73,11 +69,7 @@ public sealed class Transform
             var parent = Parent;
             return parent == null ? localRotation : Quaternion.Normalize(parent.Rotation * localRotation);
         }
-        set
-        {
-            var parent = Parent;
-            LocalRotation = parent == null ? value : Quaternion.Inverse(parent.Rotation) * value;
-        }
+        set => LocalRotation = LocalOf(value);
     }
 
     /// <summary>The scale of this object in the world, ignoring any shear from rotated, unevenly scaled parents.</summary>
@@ -97,19 +89,16 @@ public sealed class Transform
     /// <summary>Sets the world position and rotation as one change (one bump of this subtree's versions, not two).</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        var parent = Parent;
-        if (parent == null)
-        {
-            localPosition = position;
-            localRotation = Quaternion.Normalize(rotation);
-        }
-        else
-        {
-            localPosition = parent.InverseTransformPoint(position);
-            localRotation = Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * rotation);
-        }
+        localPosition = LocalOf(position);
+        localRotation = Quaternion.Normalize(LocalOf(rotation));
         Touch();
     }
+
+    /// <summary>A world position in the parent's space.</summary>
+    private Vector3 LocalOf(Vector3 position) => Parent is { } parent ? parent.InverseTransformPoint(position) : position;
+
+    /// <summary>A world rotation relative to the parent's.</summary>
+    private Quaternion LocalOf(Quaternion rotation) => Parent is { } parent ? Quaternion.Inverse(parent.Rotation) * rotation : rotation;
 
     public Vector3 TransformPoint(Vector3 local) => Position + Vector3.Transform(local * LossyScale, Rotation);
 
