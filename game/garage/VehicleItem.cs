@@ -1,4 +1,3 @@
-using System.Globalization;
 using CashChase.Platform;
 using CashChase.Platform.UI;
 
@@ -61,5 +60,5 @@ public sealed class VehicleItem : Behaviour
         tounlockImage?.SetActive(false);
     }
 
-    private string Price => carPrize.ToString(CultureInfo.InvariantCulture);
+    private string Price => Util.Money.Grouped(carPrize);
 }
