@@ -1,3 +1,4 @@
+using System.Globalization;
 using CashChase.Platform;
 using CashChase.Platform.UI;
 
@@ -60,5 +61,5 @@ public sealed class VehicleItem : Behaviour
         tounlockImage?.SetActive(false);
     }
 
-    private string Price => Util.Money.Grouped(carPrize);
+    private string Price => carPrize.ToString(CultureInfo.InvariantCulture);
 }

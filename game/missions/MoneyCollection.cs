@@ -53,7 +53,7 @@ public sealed class MoneyCollection : Behaviour
         MissionGet();
         Time.TimeScale = 1;
         Show(collectedBounties, true);
-        if (targetText != null) targetText.Value = "Target: $" + Money.Grouped(target);
+        if (targetText != null) targetText.Value = "Target: $" + Money.Plain(target);
         if (collectedBounties != null) collectedBounties.Value = "0/" + Money.Plain(onScreenBounties);
         if (DateTime != null) DateTime.Value = System.DateTime.Now.ToString(" dd.MMMM.yyyy", CultureInfo.InvariantCulture);
         var cashParent = ringCalculatorText?.Owner.Parent;
@@ -205,7 +205,7 @@ public sealed class MoneyCollection : Behaviour
                 break;
         }
         Total = onscreencash;
-        if (ringCalculatorText != null) ringCalculatorText.Value = "$  " + Money.Grouped(onscreencash);
+        if (ringCalculatorText != null) ringCalculatorText.Value = "$  " + Money.Plain(onscreencash);
         SetText(targetText, TargetLine());
     }
 
@@ -267,7 +267,7 @@ public sealed class MoneyCollection : Behaviour
         if (shownTarget != target)
         {
             shownTarget = target;
-            targetLine = "Target: $" + Money.Grouped(target);
+            targetLine = "Target: $" + Money.Plain(target);
         }
         return targetLine;
     }

@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace CashChase.Game.Util;
 
-/// <summary>How the menus and the driving HUD print money and progress, the same on every machine whatever its language.</summary>
+/// <summary>How the menus print money and progress, the same on every machine whatever its language.</summary>
 public static class Money
 {
     /// <summary>Digits grouped in threes with commas; zero prints as nothing at all ("#,#").</summary>

@@ -1,4 +1,3 @@
-using System.Globalization;
 using CashChase.Game.Garage;
 using CashChase.Game.Scenes;
 using CashChase.Platform;
@@ -52,7 +51,7 @@ public class GarageTests
             Assert.True(game.IsShown("buy"));
             Assert.False(game.Shown("select"));
             Assert.True(game.Shown("tounlockImage"));
-            Assert.Equal("Cost\n $ " + CarModels.Prices[car].ToString("#,#", CultureInfo.InvariantCulture), game.TextOf("txt"));
+            Assert.Equal($"Cost\n $ {CarModels.Prices[car]}", game.TextOf("txt"));
             Assert.True(CarModels.Prices[car] > last);
             last = CarModels.Prices[car];
         }
@@ -75,7 +74,7 @@ public class GarageTests
         Assert.Equal(owned == 0, game.Shown("tounlockImage"));
         // The price stays up until the car is shown again.
         Assert.True(game.Shown("txt"));
-        Assert.Equal("Cost\n $ 15,000", game.TextOf("txt"));
+        Assert.Equal("Cost\n $ 15000", game.TextOf("txt"));
         game.Click("Next");
         game.Click("previous");
         Assert.Equal(owned == 0, game.Shown("txt"));

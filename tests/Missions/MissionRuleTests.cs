@@ -115,7 +115,7 @@ public sealed class MissionRuleTests
         m.Controller.timerCounter = 99;
         m.Game.Frames(10);
         Assert.False(m.CompletePanel.ActiveSelf);
-        Assert.Equal("Target: $70,000", m.Text("targetText"));
+        Assert.Equal("Target: $70000", m.Text("targetText"));
     }
 
     [Theory]
@@ -128,7 +128,7 @@ public sealed class MissionRuleTests
     {
         using var m = MissionGame.Start(mission, frames: 2);
 
-        Assert.Equal("Target: $" + MissionRules.All[mission].Cash.ToString("#,#", CultureInfo.InvariantCulture), m.Text("targetText"));
+        Assert.Equal("Target: $" + MissionRules.All[mission].Cash, m.Text("targetText"));
         Assert.Equal(bounty, m.Shown("bountiesImage"));
         if (bounty) Assert.Equal("0/" + MissionRules.All[mission].Bounties, m.Text("collectedBounties"));
         Assert.True(m.Shown("CashIcon"));

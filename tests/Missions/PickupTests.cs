@@ -6,14 +6,14 @@ namespace CashChase.Tests.Missions;
 public sealed class PickupTests
 {
     [Theory]
-    [InlineData("Cash500", 500, "$  500")]
-    [InlineData("Cash1000", 1000, "$  1,000")]
-    [InlineData("Cash1500", 2500, "$  2,500")]
-    [InlineData("Cash2000", 5000, "$  5,000")]
-    [InlineData("Cash2500", 10000, "$  10,000")]
-    [InlineData("Cash5000", 10000, "$  10,000")]
-    [InlineData("Cash10000", 10000, "$  10,000")]
-    public void A_cash_pickup_credits_its_worth_to_the_store_and_the_run_at_once(string tag, int worth, string shown)
+    [InlineData("Cash500", 500)]
+    [InlineData("Cash1000", 1000)]
+    [InlineData("Cash1500", 2500)]
+    [InlineData("Cash2000", 5000)]
+    [InlineData("Cash2500", 10000)]
+    [InlineData("Cash5000", 10000)]
+    [InlineData("Cash10000", 10000)]
+    public void A_cash_pickup_credits_its_worth_to_the_store_and_the_run_at_once(string tag, int worth)
     {
         using var m = MissionGame.Start(1, p => p.SetInt("Cash", 700));
         var pickup = m.PickUp(tag);
@@ -23,7 +23,7 @@ public sealed class PickupTests
         Assert.Equal(worth, MoneyCollection.onscreencash);
         Assert.Equal(worth, MoneyCollection.collectedRings);
         Assert.Equal(worth, MoneyCollection.Total);
-        Assert.Equal(shown, m.Text("ringCalculatorText"));
+        Assert.Equal("$  " + worth, m.Text("ringCalculatorText"));
         Assert.True(m.Shown("onTriggerText"));
     }
 
@@ -38,7 +38,7 @@ public sealed class PickupTests
         Assert.Equal(4000, MoneyCollection.onscreencash);
         Assert.Equal(2500, MoneyCollection.collectedRings);
         Assert.Equal(4000, m.Prefs.GetInt("Cash", 0));
-        Assert.Equal("$  4,000", m.Text("ringCalculatorText"));
+        Assert.Equal("$  4000", m.Text("ringCalculatorText"));
     }
 
     [Theory]
@@ -82,8 +82,8 @@ public sealed class PickupTests
 
         Assert.True(other.ActiveSelf);
         Assert.Equal(1234, MoneyCollection.Total);
-        Assert.Equal("$  1,234", m.Text("ringCalculatorText"));
-        Assert.Equal("Target: $15,000", m.Text("targetText"));
+        Assert.Equal("$  1234", m.Text("ringCalculatorText"));
+        Assert.Equal("Target: $15000", m.Text("targetText"));
         Assert.Equal(0, m.Prefs.GetInt("Cash", 0));
     }
 }
