@@ -76,6 +76,9 @@ public static class CarModels
     public static readonly Material Taillight = new("car_taillight", Color.Hex("#FF2636"), emissive: true);
     public static readonly Material Indicator = new("car_indicator", Color.Hex("#FFA41B"), emissive: true);
 
+    // Hoods, noses and trunks are as wide as the body under them: a few centimetres of the body's top left beside
+    // them is thinner than a pixel from the side and breaks up into bright dashes along the car.
+
     /// <summary>
     /// Builds the look of car <paramref name="carIndex"/> (meshes only, no physics) under a new detached object,
     /// about 2 m wide and 4.4 m long, wheels on the ground at y = 0, facing +Z. <paramref name="body"/> is the
@@ -125,7 +128,7 @@ public static class CarModels
     private static void Rookie(CarKit k)
     {
         k.Paint("Body", new(0, 0.63f, 0), new(1.76f, 0.56f, 3.8f));
-        k.Slab("Hood", 0, 0.9f, 1.88f, 1.0f, 0.8f, 1.7f, 0.1f, null);
+        k.Slab("Hood", 0, 0.9f, 1.88f, 1.0f, 0.8f, 1.76f, 0.1f, null);
         k.Slab("Windshield", 0, 0.98f, 0.86f, 1.5f, 0.2f, 1.56f, 0.06f, Glass);
         k.Paint("Roof", new(0, 1.53f, -0.55f), new(1.62f, 0.08f, 1.55f));
         k.Box("WindowsLow", new(0, 1.1f, -0.5f), new(1.6f, 0.32f, 2.0f), Glass);
@@ -145,8 +148,8 @@ public static class CarModels
     private static void Streetline(CarKit k)
     {
         k.Paint("Body", new(0, 0.66f, 0), new(1.84f, 0.6f, 4.5f));
-        k.Paint("Hood", new(0, 1.0f, 1.45f), new(1.76f, 0.08f, 1.5f));
-        k.Paint("Trunk", new(0, 1.02f, -1.75f), new(1.76f, 0.1f, 1.0f));
+        k.Paint("Hood", new(0, 1.0f, 1.45f), new(1.84f, 0.08f, 1.5f));
+        k.Paint("Trunk", new(0, 1.01f, -1.75f), new(1.84f, 0.1f, 1.0f));
         k.Slab("Windshield", 0, 1.0f, 0.75f, 1.52f, 0.05f, 1.58f, 0.06f, Glass);
         k.Paint("Roof", new(0, 1.55f, -0.45f), new(1.62f, 0.07f, 1.0f));
         k.Slab("RearWindow", 0, 1.52f, -0.95f, 1.04f, -1.3f, 1.58f, 0.06f, Glass);
@@ -169,7 +172,7 @@ public static class CarModels
     private static void BoltGt(CarKit k)
     {
         k.Paint("Body", new(0, 0.58f, 0), new(1.9f, 0.5f, 4.4f));
-        k.Slab("Hood", 0, 0.8f, 2.2f, 0.97f, 0.5f, 1.8f, 0.12f, null);
+        k.Slab("Hood", 0, 0.8f, 2.2f, 0.97f, 0.5f, 1.9f, 0.12f, null);
         k.Slab("StripeL", -0.2f, 0.815f, 2.2f, 0.985f, 0.5f, 0.16f, 0.12f, Stripe);
         k.Slab("StripeR", 0.2f, 0.815f, 2.2f, 0.985f, 0.5f, 0.16f, 0.12f, Stripe);
         k.Slab("Windshield", 0, 0.95f, 0.55f, 1.3f, -0.25f, 1.5f, 0.06f, Glass);
@@ -196,7 +199,7 @@ public static class CarModels
     private static void MuscleV8(CarKit k)
     {
         k.Paint("Body", new(0, 0.7f, 0), new(1.96f, 0.62f, 4.8f));
-        k.Paint("Hood", new(0, 1.04f, 1.4f), new(1.86f, 0.08f, 1.9f));
+        k.Paint("Hood", new(0, 1.04f, 1.4f), new(1.96f, 0.08f, 1.9f));
         k.Paint("Scoop", new(0, 1.15f, 1.3f), new(0.6f, 0.16f, 0.9f));
         k.Box("ScoopMouth", new(0, 1.15f, 1.755f), new(0.5f, 0.11f, 0.02f), Grille);
         k.Slab("Windshield", 0, 1.05f, 0.45f, 1.5f, -0.25f, 1.6f, 0.06f, Glass);
@@ -204,7 +207,7 @@ public static class CarModels
         k.Slab("RearWindow", 0, 1.52f, -0.98f, 1.08f, -1.45f, 1.6f, 0.06f, Glass);
         k.Box("WindowsLow", new(0, 1.15f, -0.575f), new(1.58f, 0.26f, 1.29f), Glass);
         k.Box("WindowsHigh", new(0, 1.39f, -0.615f), new(1.56f, 0.22f, 0.73f), Glass);
-        k.Paint("Trunk", new(0, 1.05f, -1.9f), new(1.86f, 0.08f, 0.9f));
+        k.Paint("Trunk", new(0, 1.05f, -1.9f), new(1.96f, 0.08f, 0.9f));
         k.Paint("Ducktail", new(0, 1.12f, -2.32f), new(1.8f, 0.08f, 0.14f));
         k.Box("StripeL", new(-0.22f, 1.085f, 1.4f), new(0.2f, 0.02f, 1.9f), Stripe);
         k.Box("StripeR", new(0.22f, 1.085f, 1.4f), new(0.2f, 0.02f, 1.9f), Stripe);
@@ -228,7 +231,7 @@ public static class CarModels
     private static void Phantom(CarKit k)
     {
         k.Paint("Body", new(0, 0.52f, 0), new(2.0f, 0.4f, 4.5f));
-        k.Slab("Nose", 0, 0.5f, 2.25f, 0.82f, 0.9f, 1.9f, 0.14f, null);
+        k.Slab("Nose", 0, 0.5f, 2.25f, 0.82f, 0.9f, 2.0f, 0.14f, null);
         k.Slab("Windshield", 0, 0.82f, 0.95f, 1.18f, -0.1f, 1.44f, 0.06f, Glass);
         k.Paint("Roof", new(0, 1.19f, -0.5f), new(1.4f, 0.05f, 0.8f));
         k.Slab("EngineCover", 0, 1.17f, -0.9f, 0.78f, -2.1f, 1.44f, 0.06f, Glass);
