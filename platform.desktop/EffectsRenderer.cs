@@ -35,9 +35,9 @@ internal sealed class EffectsRenderer : IDisposable
         try
         {
             // Index loops: a foreach over the read-only lists would box an enumerator every frame.
-            for (int i = 0; i < g.SkidMarkSets.Count; i++) DrawMarks(g.SkidMarkSets[i]);
             var t = camera.Transform;
-            var view = new View(t.Position, t.Forward, t.Right, t.Up);
+            var view = new View(t.Position, t.Forward, t.Right, t.Up, look);
+            for (int i = 0; i < g.SkidMarkSets.Count; i++) DrawMarks(g.SkidMarkSets[i], view);
             Raylib.BeginBlendMode(BlendMode.Alpha);
             for (int i = 0; i < g.Emitters.Count; i++)
                 if (g.Emitters[i].Blend == ParticleBlend.Alpha) DrawParticles(g.Emitters[i], view);
@@ -57,15 +57,19 @@ internal sealed class EffectsRenderer : IDisposable
         }
     }
 
-    private readonly record struct View(Vector3 Position, Vector3 Forward, Vector3 Right, Vector3 Up);
+    private readonly record struct View(Vector3 Position, Vector3 Forward, Vector3 Right, Vector3 Up, SceneLook Look)
+    {
+        /// <summary>How much of a point the fog leaves to see, 0 to 1, as the lit surfaces around it fog.</summary>
+        public float Clear(Vector3 at) => 1f - Look.FogShare(Vector3.Dot(at - Position, Forward));
+    }
 
-    private static void DrawMarks(SkidMarks marks)
+    private static void DrawMarks(SkidMarks marks, in View view)
     {
         var c = marks.Color;
         for (int i = 0; i < marks.Count; i++)
         {
             ref readonly var s = ref marks[i];
-            float a = marks.Opacity(s) * c.A;
+            float a = marks.Opacity(s) * c.A * view.Clear(s.From);
             if (a <= 0.01f) continue;
             var lift = s.Normal * MarkLift;
             Rlgl.CheckRenderBatchLimit(4);
@@ -86,7 +90,6 @@ internal sealed class EffectsRenderer : IDisposable
     private void DrawGlows(GraphicsSettings g, in View view, Camera camera, SceneLook look)
     {
         float tanV = MathF.Tan(Math.Clamp(camera.FieldOfView, 1f, 170f) * MathF.PI / 360f);
-        bool fog = look.FogEnd > look.FogStart && look.FogEnd > 0;
         Rlgl.SetTexture(dot.Id);
         for (int i = 0; i < g.Glows.Count; i++)
         {
@@ -97,7 +100,7 @@ internal sealed class EffectsRenderer : IDisposable
             float depth = Vector3.Dot(to, view.Forward);
             if (depth < camera.Near + 0.5f) continue;
             float distance = to.Length();
-            float k = fog ? 1f - MathUtil.Clamp01((distance - look.FogStart) / (look.FogEnd - look.FogStart)) : 1f;
+            float k = 1f - look.FogShare(depth);
             if (k <= 0.02f) continue;
             float half = MathF.Max(glow.Size, 2 * depth * tanV * glow.MinScreenShare) / 2;
             var pos = glow.Transform.Position - to / distance * MathF.Min(half, distance / 2);
@@ -134,7 +137,7 @@ internal sealed class EffectsRenderer : IDisposable
                     right = Vector3.Normalize(Vector3.Cross(view.Forward, dir)) * half;
                 }
             }
-            Dot(pos, right, up, c, c.A8);
+            Dot(pos, right, up, c, (byte)(c.A8 * view.Clear(pos)));
         }
         Rlgl.SetTexture(0);
     }

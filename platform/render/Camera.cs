@@ -52,6 +52,14 @@ public sealed class SceneLook
     public float FogStart { get; set; } = 120f;
     public float FogEnd { get; set; } = 420f;
 
+    public bool HasFog => FogEnd > FogStart && FogEnd > 0;
+
+    /// <summary>
+    /// How much of a thing <paramref name="depth"/> metres ahead along the view the fog hides, 0 to 1 (0 without fog).
+    /// Depth, not straight distance: the lit surfaces fog by depth, and smoke or a glow beside them must agree.
+    /// </summary>
+    public float FogShare(float depth) => HasFog ? MathUtil.Clamp01((depth - FogStart) / (FogEnd - FogStart)) : 0f;
+
     /// <summary>
     /// Where the shadows of moving things are worked out. By default (null) a square ahead of the camera as wide as a
     /// driving view needs; a scene whose moving things stay in one small place (a car on a turntable) gives its centre
