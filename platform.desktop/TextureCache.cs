@@ -1,3 +1,4 @@
+using System.Buffers;
 using CashChase.Platform.Render;
 using Raylib_cs;
 
@@ -51,31 +52,37 @@ internal sealed unsafe class TextureCache : IDisposable
 
     private static Texture2D Upload(Picture picture, bool world)
     {
+        // World textures get their smaller levels made here and sent with them (see MipChain).
+        int levels = world ? MipChain.Levels(picture.Width, picture.Height) : 1;
+        byte[]? chain = null;
+        if (levels > 1)
+        {
+            chain = ArrayPool<byte>.Shared.Rent(MipChain.Bytes(picture.Width, picture.Height));
+            MipChain.Build(picture.Pixels, picture.Width, picture.Height, chain);
+        }
         Texture2D t;
-        fixed (byte* p = picture.Pixels)
+        try
         {
-            var image = new Raylib_cs.Image
+            fixed (byte* p = chain ?? picture.Pixels)
             {
-                Data = p,
-                Width = picture.Width,
-                Height = picture.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            t = Raylib.LoadTextureFromImage(image);
+                var image = new Raylib_cs.Image
+                {
+                    Data = p,
+                    Width = picture.Width,
+                    Height = picture.Height,
+                    Mipmaps = levels,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+                t = Raylib.LoadTextureFromImage(image);
+            }
         }
-        if (world)
+        finally
         {
-            Raylib.GenTextureMipmaps(ref t);
-            // Bilinear within the nearest mipmap level: half the texture reads of trilinear, in software.
-            Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
-            Raylib.SetTextureWrap(t, TextureWrap.Repeat);
+            if (chain != null) ArrayPool<byte>.Shared.Return(chain);
         }
-        else
-        {
-            Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
-            Raylib.SetTextureWrap(t, TextureWrap.Clamp);
-        }
+        // World textures: bilinear within the nearest mipmap level (half the texture reads of trilinear, in software).
+        Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(t, world ? TextureWrap.Repeat : TextureWrap.Clamp);
         return t;
     }
 
