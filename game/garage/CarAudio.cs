@@ -6,7 +6,8 @@ namespace CashChase.Game.Garage;
 /// <summary>
 /// Plays a driven car's sounds through its <see cref="CarSound"/> objects: the engine's pitch and loudness follow
 /// the revs and the throttle, the tyres squeal as the rear slides, hits crash as hard as they were, boost roars
-/// while it lasts. Muting stays with <see cref="CarSound"/> and the listener volume.
+/// while it lasts, and all of it stops while the drive is frozen. Muting stays with <see cref="CarSound"/> and the
+/// listener volume.
 /// </summary>
 public sealed class CarAudio : Behaviour
 {
@@ -42,6 +43,13 @@ public sealed class CarAudio : Behaviour
     {
         var b = body;
         if (b == null) return;
+        // A frozen drive (under a pause or result panel) is silent: the running sounds stop with the simulation and
+        // start again with it. A crash already sounding plays out.
+        if (Time.TimeScale <= 0)
+        {
+            foreach (var running in (ReadOnlySpan<AudioSource?>)[engine, squeal, rolling, boost]) running?.Stop();
+            return;
+        }
         float throttle = b.LastInput.Throttle;
 
         if (engine != null)

@@ -126,4 +126,23 @@ public class PausePanelTests
         Assert.False(run.PausePanel.ActiveSelf);
         Assert.Equal(1, run.Engine.Time.TimeScale);
     }
+
+    // The pause panel keeps the listener's volume (it has a sound toggle of its own), so the car has to fall silent
+    // by itself: an engine humming under a pause reads as a game that has not stopped.
+    [Fact]
+    public void The_cars_running_sounds_stop_under_the_pause_and_come_back_with_the_drive()
+    {
+        using var run = Level(1);
+        string[] running = ["EngineSound", "TyreScreech", "WheelSound"];
+        bool Playing(string name) => run.Car.FindChild(name)!.Get<CashChase.Platform.AudioSource>()!.IsPlaying;
+        run.Game.Frames(10);
+        Assert.All(running, name => Assert.True(Playing(name), name));
+        run.Game.Click("Pause");
+        run.Game.Frames(2);
+        Assert.All(running, name => Assert.False(Playing(name), name));
+        Assert.Equal(1f, run.Engine.Audio.ListenerVolume);
+        run.Game.Click("Resume");
+        run.Game.Frames(2);
+        Assert.All(running, name => Assert.True(Playing(name), name));
+    }
 }
