@@ -24,26 +24,28 @@ internal static class Shaders
         uniform vec2 fogRange;
         // The surface colour is the same at the three corners of every triangle: not interpolated.
         flat out vec4 fragColor;
-        out vec3 fragLight;
-        // The fog's share before clamping, from the vertex's depth in the view (the clip position's w). The depth
-        // is affine in the position, so it interpolates exactly however large the triangle (the ground round the
-        // city is a few of them); it is the distance to the eye in the middle of the view and less towards its
-        // sides, so the fog thins a little there.
-        out float fragFog;
+        // The values below are packed four to an output: the driver sets up every output of every triangle as a
+        // whole, whatever share of it is used.
+        // rgb: the light at the vertex (without the sun's when shadows decide it). a: the fog's share before
+        // clamping, from the vertex's depth in the view (the clip position's w). The depth is affine in the
+        // position, so it interpolates exactly however large the triangle (the ground round the city is a few of
+        // them); it is the distance to the eye in the middle of the view and less towards its sides, so the fog
+        // thins a little there.
+        out vec4 fragLight;
         #ifdef TEXTURED
         out vec2 fragTexCoord;
         #endif
         #ifdef SHADOWS
         uniform float shadowOffset;
         uniform mat4 shadowStaticVP;
-        out float fragSun;
-        out vec3 fragShadow;
+        // xyz: the point's place in the still map; w: the sun's share, left to the fragment shader's shadow test.
+        out vec4 fragShadow;
         #endif
-        // The light at a vertex. With shadows the sun's share (fragSun) is left to the fragment shader's shadow test,
-        // and the point's place in the still map (fragShadow) is found here: the sun's view is orthographic, so the
-        // place is affine in the position and interpolates exactly. It is pushed out along the normal by about a
-        // texel of the map, so that surfaces do not shadow themselves.
-        void lightAt(vec3 p, vec3 n)
+        // The light at a vertex, and the fog's share at its clip position. With shadows the point's place in the
+        // still map is found here: the sun's view is orthographic, so the place is affine in the position and
+        // interpolates exactly. It is pushed out along the normal by about a texel of the map, so that surfaces do
+        // not shadow themselves.
+        void lightAt(vec3 p, vec3 n, vec4 clip)
         {
             float sun = 0.0;
             vec3 light = vec3(1.0);
@@ -59,12 +61,12 @@ internal static class Shaders
                     light += lightColor[i] * (k * k) * max(dot(n, d / dist), 0.0);
                 }
             }
+            float fog = clip.w * fogRange.x - fogRange.y;
             #ifdef SHADOWS
-            fragLight = light;
-            fragSun = sun;
-            fragShadow = (shadowStaticVP * vec4(p + n * shadowOffset, 1.0)).xyz * 0.5 + 0.5;
+            fragLight = vec4(light, fog);
+            fragShadow = vec4((shadowStaticVP * vec4(p + n * shadowOffset, 1.0)).xyz * 0.5 + 0.5, sun);
             #else
-            fragLight = light + sunColor * sun;
+            fragLight = vec4(light + sunColor * sun, fog);
             #endif
         }
         """;
@@ -90,9 +92,8 @@ internal static class Shaders
             fragTexCoord = vertexTexCoord * uvScale;
             #endif
             fragColor = vertexColor * colDiffuse;
-            lightAt(p, n);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
-            fragFog = gl_Position.w * fogRange.x - fogRange.y;
+            lightAt(p, n, gl_Position);
         }
         """;
 
@@ -122,9 +123,8 @@ internal static class Shaders
             #ifdef TEXTURED
             fragTexCoord = vertexTexCoord * uvScale;
             #endif
-            lightAt(world.xyz, n);
             gl_Position = mvp * world;
-            fragFog = gl_Position.w * fogRange.x - fogRange.y;
+            lightAt(world.xyz, n, gl_Position);
         }
         """;
 
@@ -162,15 +162,13 @@ internal static class Shaders
     public const string Fragment = """
         #version 330
         flat in vec4 fragColor;
-        in vec3 fragLight;
-        in float fragFog;
+        in vec4 fragLight;
         #ifdef TEXTURED
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
         #endif
         #ifdef SHADOWS
-        in float fragSun;
-        in vec3 fragShadow;
+        in vec4 fragShadow;
         uniform vec3 sunColor;
         // 0 in shade to 1 in the sun. Where it can, the texture unit compares a map's four nearest texels and
         // blends them, so that shadow edges ramp over a texel instead of stepping in saw teeth.
@@ -197,22 +195,22 @@ internal static class Shaders
             #ifdef TEXTURED
             base *= texture(texture0, fragTexCoord);
             #endif
-            vec3 light = fragLight;
+            vec3 light = fragLight.rgb;
             #ifdef SHADOWS
             // Sunlight reaches the point unless the sun's depth map holds something nearer the sun: the map of
             // what stands still, then the small one of what moves around the view. Both look down the sun, so a
             // point's place in the second follows from its place in the first by a scale and a shift.
             // Light from the rest of the sky keeps a share of the sun in the shade.
             const float ShadowLight = 0.25;
-            vec3 s = fragShadow;
+            vec3 s = fragShadow.xyz;
             float lit = INSIDE(s) ? LIT(shadowStatic, s) : 1.0;
             #ifdef MOVING
             vec3 m = s * shadowMovingScale + shadowMovingBias;
             if (INSIDE(m)) lit = min(lit, LIT(shadowMoving, m));
             #endif
-            light += sunColor * (fragSun * mix(ShadowLight, 1.0, lit));
+            light += sunColor * (fragShadow.w * mix(ShadowLight, 1.0, lit));
             #endif
-            finalColor = vec4(mix(base.rgb * light, fogColor, clamp(fragFog, 0.0, 1.0)), base.a);
+            finalColor = vec4(mix(base.rgb * light, fogColor, clamp(fragLight.a, 0.0, 1.0)), base.a);
         }
         """;
 }
