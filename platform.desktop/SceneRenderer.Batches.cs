@@ -93,7 +93,7 @@ internal sealed partial class SceneRenderer
         foreach (var part in parts)
         {
             if (!part.ShowSeen(view)) continue;
-            Raylib.DrawMesh(part.Mesh, material, Matrix4x4.Identity);
+            WorldMeshDraw.Draw(part.Mesh, material);
             EarlyFlush.Sent(part.Mesh.TriangleCount);
             calls++;
         }

@@ -314,6 +314,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         foreach (var c in chunks.Values)
             if (c.Parts.Count > 0 && view.Sees(c.Centre, c.Radius)) visibleChunks.Add((Vector3.Distance(pos, c.Centre), c));
         visibleChunks.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        WorldMeshDraw.Begin();
         foreach (var (_, c) in visibleChunks)
         {
             var shader = plain[Variant(c.Key.Picture != null, c.Key.Emissive, c.Centre, c.Radius)];
@@ -321,6 +322,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 c.Key.Emissive, RColor.White);
             calls += DrawBatch(c, view, height, shader.Material);
         }
+        WorldMeshDraw.End();
 
         // Everything else, instanced per mesh and surface; see-through ones afterwards, far ones first.
         foreach (var list in groups.Values) list.Clear();
