@@ -28,11 +28,13 @@ public static class DrivingMeters
     {
         var holder = canvas.AddChild("BustMeterHolder");
         holder.Add(new UiPanel()).Fill();
-        var meter = UiKit.Box(holder, "BustMeter", ax: 0.5f, ay: 0, x: 0, y: 250, w: 620, h: 96, color: Plate, radius: 24);
+        // Under the captions' band and clear of the car below it, which the camera raises on screen as it lifts
+        // over a police car on the player's tail.
+        var meter = UiKit.Box(holder, "BustMeter", ax: 0.5f, ay: 0, x: 0, y: 226, w: 620, h: 62, color: Plate, radius: 18);
         meter.Get<Image>()!.BlocksPointer = false;
-        var warning = UiKit.Label(meter, "BustWarning", "", ax: 0.5f, ay: 0, x: 0, y: 8, w: 600, h: 40, size: 30, color: Color.White, bold: true);
+        var warning = UiKit.Label(meter, "BustWarning", "", ax: 0.5f, ay: 0, x: 0, y: 3, w: 600, h: 34, size: 26, color: Color.White, bold: true);
         var track = meter.AddChild("BustTrack").Add(new Image { Color = Track, CornerRadius = 10, BlocksPointer = false });
-        track.At(0.5f, 1, 0, -16, 560, 22);
+        track.At(0.5f, 1, 0, -9, 560, 16);
         var fill = track.Owner.AddChild("BustFill").Add(new Image { CornerRadius = 10, BlocksPointer = false });
         fill.Fill();
         return holder.Add(new BustMeter { meter = meter, fill = fill, warning = warning });

@@ -90,16 +90,30 @@ public sealed class HudLayoutTests
 
     /// <summary>
     /// A caption comes up beside the car, never on it: the police and crash captions used to sit in the middle of the
-    /// screen, right over the car the player was watching spin off a wall.
+    /// screen, right over the car the player was watching spin off a wall. With a police car on the player's tail the
+    /// camera rises over it and the car sits higher on the screen, just when the bust meter and the police caption show.
     /// </summary>
     [Theory]
-    [InlineData("onTriggerText")]
-    [InlineData("carSpeedBG")]
-    [InlineData("policCollision")]
-    [InlineData("rashDrivingText")]
-    public void A_caption_never_covers_the_players_car(string caption)
+    [InlineData("onTriggerText", false)]
+    [InlineData("carSpeedBG", false)]
+    [InlineData("policCollision", false)]
+    [InlineData("policCollision", true)]
+    [InlineData("rashDrivingText", false)]
+    [InlineData("BustMeter", false)]
+    [InlineData("BustMeter", true)]
+    public void A_caption_never_covers_the_players_car(string caption, bool tailed)
     {
         using var m = MissionGame.Start(1, frames: 30);
+        if (tailed)
+        {
+            var t = m.Car.Transform;
+            var tail = m.Car.Scene!.Create("Car on the tail");
+            tail.Transform.Position = t.Position - t.Forward * 4.6f + MathUtil.Up * 0.8f;
+            tail.Transform.Rotation = t.Rotation;
+            tail.Add(new CashChase.Platform.Physics.BoxCollider { Size = new Vector3(2f, 1.6f, 4.4f) });
+            m.Game.Frames(60);
+            Assert.True(m.Engine.Scenes.FindBehaviour<FollowCamera>()!.Transform.Position.Y > t.Position.Y + 4f, "the camera did not rise");
+        }
         var canvas = m.Game.Object("Canves");
         canvas.FindChild(caption)!.SetActive(true);
         var ui = m.Engine.Ui;
