@@ -35,7 +35,13 @@ public static class Synth
         }
     }
 
-    public static double Square(double phase) => Math.Sin(phase) >= 0 ? 1 : -1;
+    /// <summary>
+    /// A square wave with its edges rounded just enough that its overtones have died away before half the sample
+    /// rate: a hard-edged one folds its high overtones back down as whistles that glide against a siren's sweep.
+    /// </summary>
+    public static double Square(double phase) => Math.Tanh(4 * Math.Sin(phase)) / Tanh4;
+
+    private static readonly double Tanh4 = Math.Tanh(4);
 
     public static double Saw(double phase) => 2 * (phase / (2 * Math.PI) - Math.Floor(phase / (2 * Math.PI) + 0.5));
 
