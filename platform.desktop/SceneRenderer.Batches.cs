@@ -157,11 +157,11 @@ internal sealed partial class SceneRenderer
             cells.Clear();
         }
 
-        /// <summary>Every triangle (the still shadow map draws the whole batch).</summary>
-        public void ShowAll()
+        /// <summary><paramref name="count"/> of its triangles from <paramref name="first"/> on, whatever their cells (the still shadow map draws the whole batch, a share a frame).</summary>
+        public void ShowTriangles(int first, int count)
         {
             wanted.Clear();
-            wanted.Add((0, cells.IndexCount));
+            wanted.Add((first * 3, count * 3));
             Show();
         }
 

@@ -29,13 +29,22 @@ internal sealed unsafe partial class SceneRenderer
             if (shadows.BeginStill(sun, ToGl(centre), radius, out bool fresh))
             {
                 if (fresh) TakeStillCasters();
-                for (int sent = 0; stillNext < stillCasters.Count && sent < stillPerFrame; stillNext++)
+                // The frame's share of triangles, ending where it ends, in the middle of a part if need be.
+                for (int left = stillPerFrame; stillNext < stillCasters.Count && left > 0;)
                 {
                     var part = stillCasters[stillNext];
-                    part.ShowAll();
-                    Raylib.DrawMesh(part.Mesh, shadows.PlainMaterial, Matrix4x4.Identity);
-                    EarlyFlush.Sent(part.Mesh.TriangleCount);
-                    sent += part.Mesh.TriangleCount;
+                    int count = Math.Min(left, part.Triangles - stillFrom);
+                    if (count > 0)
+                    {
+                        part.ShowTriangles(stillFrom, count);
+                        Raylib.DrawMesh(part.Mesh, shadows.PlainMaterial, Matrix4x4.Identity);
+                        EarlyFlush.Sent(count);
+                    }
+                    left -= count;
+                    stillFrom += count;
+                    if (stillFrom < part.Triangles) continue;
+                    stillNext++;
+                    stillFrom = 0;
                 }
                 shadows.EndStill(finished: stillNext == stillCasters.Count, empty: stillCasters.Count == 0);
             }
@@ -52,17 +61,22 @@ internal sealed unsafe partial class SceneRenderer
         instanced.SetShadows(frame);
     }
 
-    /// <summary>Frames a redraw of the still map is spread over, so that no frame draws all of the still world twice.</summary>
-    private const int StillSlices = 4;
+    /// <summary>
+    /// Frames a redraw of the still map is spread over, in equal shares of its triangles, so that no frame draws all
+    /// of the still world twice: a share of a quarter (whole parts, 700 to 9,500 triangles) made the frames that drew
+    /// it up to 3 ms late.
+    /// </summary>
+    private const int StillSlices = 8;
 
     private readonly List<BatchPart> stillCasters = new();
-    private int stillNext, stillPerFrame;
+    /// <summary>The part of <see cref="stillCasters"/> the redraw goes on with, and its first triangle not drawn yet.</summary>
+    private int stillNext, stillFrom, stillPerFrame;
 
     /// <summary>The static batches that cast shadows, as a redraw of the still map starts, and how many triangles a frame draws of them.</summary>
     private void TakeStillCasters()
     {
         stillCasters.Clear();
-        stillNext = 0;
+        stillNext = stillFrom = 0;
         int triangles = 0;
         foreach (var c in chunks.Values)
         {
