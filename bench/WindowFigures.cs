@@ -47,8 +47,8 @@ public static class WindowFigures
 
     /// <summary>
     /// In the child: opens the window, loads the scene, warms up, then runs for <paramref name="seconds"/> and prints
-    /// the frame rate, the times between frames (median, 90th and 99th percentile, longest, share over 16.7 ms), the
-    /// bytes allocated and the world's draw calls a frame.
+    /// the frame rate, the times between the pictures shown (median, 90th and 99th percentile, longest, share over
+    /// 16.7 ms), the bytes allocated and the world's draw calls a frame.
     /// </summary>
     public static int Child(string sceneName, int width, int height, int targetFps, double seconds)
     {
@@ -84,13 +84,15 @@ public static class WindowFigures
             var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
             var sw = Stopwatch.StartNew();
             double last = 0, calls = 0;
+            long shown = host.Presented;
             while (sw.Elapsed.TotalSeconds < seconds)
             {
                 engine.RunFrame(host.NextFrame());
                 calls += host.WorldDrawCalls;
-                double now = sw.Elapsed.TotalMilliseconds;
-                gaps.Add(now - last);
-                last = now;
+                // The time between two pictures shown, as the player sees them (not between two ends of a frame's work).
+                gaps.Add((host.Presented - shown) * 1000.0 / Stopwatch.Frequency);
+                shown = host.Presented;
+                last = sw.Elapsed.TotalMilliseconds;
             }
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             if (engine.Scenes.Active.Name != loaded)

@@ -200,22 +200,27 @@ public sealed unsafe class DesktopHost : IHost, IDisposable
 
     /// <summary>
     /// What raylib's end of drawing does, with the host's own wait for the frame's time in it: the last batch drawn,
-    /// the picture shown, the wait, and then the input read, so that the next frame starts from the freshest input.
+    /// the picture finished, the wait, the picture shown, and then the input read, so that the next frame starts
+    /// from the freshest input. Paced, the picture is finished before the wait and only shown after it, so that it
+    /// appears on the beat however long its drawing took (as a display's refresh would show it); shown before the
+    /// wait it would appear early or late by every change in the frames' cost.
     /// </summary>
     private void EndDrawing()
     {
         Rlgl.DrawRenderBatchActive();
-        if (timingWork && workStarted != 0)
-        {
-            glFinish();
-            FrameWork = (float)((System.Diagnostics.Stopwatch.GetTimestamp() - workStarted) / (double)System.Diagnostics.Stopwatch.Frequency);
-        }
-        Raylib.SwapScreenBuffer();
-        textures.EndFrame();
+        bool timed = timingWork && workStarted != 0;
+        if ((timed || pacer.Rate > 0) && glFinish != null) glFinish();
+        if (timed) FrameWork = (float)((System.Diagnostics.Stopwatch.GetTimestamp() - workStarted) / (double)System.Diagnostics.Stopwatch.Frequency);
         pacer.EndFrame();
-        workStarted = System.Diagnostics.Stopwatch.GetTimestamp();
+        Raylib.SwapScreenBuffer();
+        Presented = System.Diagnostics.Stopwatch.GetTimestamp();
+        textures.EndFrame();
+        workStarted = Presented;
         Raylib.PollInputEvents();
     }
+
+    /// <summary>When the last frame was shown, in ticks of <see cref="System.Diagnostics.Stopwatch"/> (0 before the first).</summary>
+    public long Presented { get; private set; }
 
     public void TimeFrameWork(bool on)
     {
