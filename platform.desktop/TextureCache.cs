@@ -1,4 +1,4 @@
-using System.Buffers;
+using System.Runtime.InteropServices;
 using CashChase.Platform.Render;
 using Raylib_cs;
 
@@ -52,22 +52,20 @@ internal sealed unsafe class TextureCache : IDisposable
 
     private static Texture2D Upload(Picture picture, bool world)
     {
-        // World textures get their smaller levels made here and sent with them (see MipChain).
+        // World textures get their smaller levels made here and sent with them (see MipChain), in memory of the
+        // process's own heap rather than the collector's: a frame that first shows a texture allocates nothing.
         int levels = world ? MipChain.Levels(picture.Width, picture.Height) : 1;
-        byte[]? chain = null;
-        if (levels > 1)
-        {
-            chain = ArrayPool<byte>.Shared.Rent(MipChain.Bytes(picture.Width, picture.Height));
-            MipChain.Build(picture.Pixels, picture.Width, picture.Height, chain);
-        }
+        int bytes = levels > 1 ? MipChain.Bytes(picture.Width, picture.Height) : 0;
+        byte* chain = bytes > 0 ? (byte*)NativeMemory.Alloc((nuint)bytes) : null;
         Texture2D t;
         try
         {
-            fixed (byte* p = chain ?? picture.Pixels)
+            fixed (byte* pixels = picture.Pixels)
             {
+                if (chain != null) MipChain.Build(picture.Pixels, picture.Width, picture.Height, new Span<byte>(chain, bytes));
                 var image = new Raylib_cs.Image
                 {
-                    Data = p,
+                    Data = chain != null ? chain : pixels,
                     Width = picture.Width,
                     Height = picture.Height,
                     Mipmaps = levels,
@@ -78,7 +76,7 @@ internal sealed unsafe class TextureCache : IDisposable
         }
         finally
         {
-            if (chain != null) ArrayPool<byte>.Shared.Return(chain);
+            NativeMemory.Free(chain);
         }
         // World textures: bilinear within the nearest mipmap level (half the texture reads of trilinear, in software).
         Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
