@@ -6,26 +6,41 @@ namespace CashChase.Platform.Desktop;
 /// <summary>
 /// One big off-screen picture that holds a white patch (raylib's shapes are drawn from it) and the settled texts,
 /// packed in shelves. With shapes and texts on one texture the UI goes out in very few draw calls, which a
-/// software renderer pays for one by one. When it is full it is cleared and refilled.
+/// software renderer pays for one by one. It is made when the first text settles (until then shapes are drawn from
+/// raylib's own white texture), and cleared a strip at a time as the shelves reach it: a window's start pays neither
+/// for the picture nor for clearing all of it. When it is full it is emptied and refilled.
 /// </summary>
 internal sealed class UiAtlas : IDisposable
 {
-    public const int Size = 2048;
+    public const int Width = 2048, Height = 1024;
     private const int Padding = 2;
-    private static readonly Rectangle WhitePatch = new(1, Size - 7, 4, 4);
+    // Rows cleared at a time, ahead of the shelves.
+    private const int StripRows = 128;
+    private static readonly Rectangle WhitePatch = new(1, Height - 7, 4, 4);
+    private static readonly Rectangle DefaultWhite = new(0, 0, 1, 1);
 
-    private readonly RenderTexture2D target;
-    private int shelfX, shelfY, shelfHeight;
+    private RenderTexture2D target;
+    private bool unavailable;
+    private int shelfX, shelfY, shelfHeight, clearedRows;
     private bool drawing;
 
-    public UiAtlas()
+    public UiAtlas() => Empty();
+
+    /// <summary>Makes the picture, or throws (once; from then on nothing is placed in it).</summary>
+    private void Make()
     {
-        target = ColourOnlyTarget(Size, Size);
-        if (target.Id == 0 || target.Texture.Id == 0) throw new InvalidOperationException("the UI atlas cannot be made");
+        unavailable = true;
+        target = ColourOnlyTarget(Width, Height);
+        if (target.Id == 0 || target.Texture.Id == 0)
+        {
+            Raylib.UnloadRenderTexture(target);
+            target = default;
+            throw new InvalidOperationException("the UI atlas cannot be made");
+        }
+        unavailable = false;
         // Nearest texel: what is read from here is either the flat white patch or a baked text drawn at its own size
         // on whole pixels, where a bilinear read gives the same colour at four times the texture reads.
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
-        Clear();
     }
 
     /// <summary>
@@ -51,50 +66,84 @@ internal sealed class UiAtlas : IDisposable
         return target;
     }
 
-    public Texture2D Texture => target.Texture;
+    private bool Made => target.Id != 0;
 
-    /// <summary>Bumped on every clear: pictures placed before it are gone.</summary>
+    /// <summary>The atlas's texture; raylib's own white one until the atlas is made.</summary>
+    public Texture2D Texture => Made ? target.Texture : DefaultTexture;
+
+    private static Texture2D DefaultTexture => new()
+    {
+        Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
+    };
+
+    /// <summary>Bumped on every emptying: pictures placed before it are gone.</summary>
     public int Generation { get; private set; }
 
-    /// <summary>Frame of the last clear, so that a full atlas does not get cleared every frame.</summary>
+    /// <summary>Frame of the last emptying, so that a full atlas does not get refilled every frame.</summary>
     public int ClearedFrame { get; private set; } = int.MinValue;
 
     /// <summary>Makes raylib draw its shapes from the white patch, on this texture.</summary>
-    public void UseForShapes() => Raylib.SetShapesTexture(target.Texture, WhitePatch);
+    public void UseForShapes() => Raylib.SetShapesTexture(Texture, Made ? WhitePatch : DefaultWhite);
 
     /// <summary>The white patch in texture coordinates, for polygons drawn by hand.</summary>
-    public Vector2 WhiteUv => new((WhitePatch.X + 2) / Size, (WhitePatch.Y + 2) / Size);
+    public Vector2 WhiteUv => Made ? new((WhitePatch.X + 2) / Width, (WhitePatch.Y + 2) / Height) : new(0.5f, 0.5f);
 
+    /// <summary>Forgets every picture placed; their places are cleared again as they are reused.</summary>
     public void Clear(int frame = int.MinValue)
     {
         End();
-        Raylib.BeginTextureMode(target);
-        Raylib.ClearBackground(new Raylib_cs.Color(255, 255, 255, 0));
-        // Drawn at the top left: rows are stored upside down, so that is the texture's last rows.
-        Raylib.DrawRectangle(0, 0, 8, 8, Raylib_cs.Color.White);
-        Raylib.EndTextureMode();
-        shelfX = 10;
-        shelfY = 0;
-        shelfHeight = 10;
-        Generation++;
+        Empty();
         ClearedFrame = frame;
     }
 
-    /// <summary>A free place of the given size (top-left coordinates while drawing into the atlas), or null when full.</summary>
+    private void Empty()
+    {
+        // The first shelf starts right of the white patch.
+        shelfX = 10;
+        shelfY = 0;
+        shelfHeight = 10;
+        clearedRows = 0;
+        Generation++;
+    }
+
+    /// <summary>
+    /// A free place of the given size (top-left coordinates while drawing into the atlas), cleared and ready to draw
+    /// into, or null when full.
+    /// </summary>
     public (int X, int Y)? Reserve(int width, int height)
     {
-        if (width + Padding > Size || height + Padding > Size) return null;
-        if (shelfX + width + Padding > Size)
+        if (unavailable || width + Padding > Width || height + Padding > Height) return null;
+        int x = shelfX, y = shelfY, rowHeight = shelfHeight;
+        if (x + width + Padding > Width)
         {
-            shelfY += shelfHeight;
-            shelfX = 0;
-            shelfHeight = 0;
+            y += rowHeight;
+            x = 0;
+            rowHeight = 0;
         }
-        if (shelfY + height + Padding > Size) return null;
-        var at = (shelfX, shelfY);
-        shelfX += width + Padding;
-        shelfHeight = Math.Max(shelfHeight, height + Padding);
-        return at;
+        if (y + height + Padding > Height) return null;
+        if (!Made) Make();
+        ClearDownTo(y + height + Padding);
+        (shelfX, shelfY, shelfHeight) = (x + width + Padding, y, Math.Max(rowHeight, height + Padding));
+        return (x, y);
+    }
+
+    /// <summary>Clears whole strips of rows down to <paramref name="bottom"/> at least (and the white patch with the first).</summary>
+    private void ClearDownTo(int bottom)
+    {
+        if (bottom <= clearedRows) return;
+        int rows = Math.Min(Height, Math.Max(bottom, clearedRows + StripRows)) - clearedRows;
+        Begin();
+        Raylib.BeginScissorMode(0, clearedRows, Width, rows);
+        Raylib.ClearBackground(new Raylib_cs.Color(255, 255, 255, 0));
+        Raylib.EndScissorMode();
+        if (clearedRows == 0)
+        {
+            // Drawn at the top left: rows are stored upside down, so that is the texture's last rows. Drawn from
+            // raylib's own white texture: shapes may be set to come from the patch, which was just cleared.
+            Raylib.SetShapesTexture(DefaultTexture, DefaultWhite);
+            Raylib.DrawRectangle(0, 0, 8, 8, Raylib_cs.Color.White);
+        }
+        clearedRows += rows;
     }
 
     /// <summary>Starts drawing into the atlas (several pictures share one pass). Colour blends, alpha adds up.</summary>
@@ -117,11 +166,11 @@ internal sealed class UiAtlas : IDisposable
     }
 
     /// <summary>The source rectangle that shows, upright, what was drawn at (x, y, w, h) while drawing into the atlas.</summary>
-    public static Rectangle Source(int x, int y, int width, int height) => new(x, Size - y - height, width, -height);
+    public static Rectangle Source(int x, int y, int width, int height) => new(x, Height - y - height, width, -height);
 
     public void Dispose()
     {
         End();
-        Raylib.UnloadRenderTexture(target);
+        if (Made) Raylib.UnloadRenderTexture(target);
     }
 }
