@@ -39,6 +39,14 @@ public sealed class FollowCamera : Behaviour
     public float MaxLift = 60f;
     public float LiftRate = 150f;
 
+    /// <summary>
+    /// The low end of the car nearest the camera, kept in sight as well as <see cref="Pivot"/>: its height (m) over
+    /// the car's origin and how far (m) it lies from the middle towards the camera. Something low behind the car (a
+    /// ramp it has backed up to, a low wall) can hide its back while the line to the pivot passes over it.
+    /// Only things without a body of their own count: over a car on the tail the camera's lift is enough.
+    /// </summary>
+    public float NearEndHeight = 0.35f, NearEndReach = 1.6f;
+
     /// <summary>How far (m) beside and over the middle of the car the sight test also looks.</summary>
     public const float SightSpread = 0.3f;
 
@@ -62,6 +70,14 @@ public sealed class FollowCamera : Behaviour
 
     /// <summary>The point on the car the camera looks at and keeps in sight.</summary>
     public Vector3 Pivot => (Target?.Position ?? Transform.Position) + MathUtil.Up * LookHeight;
+
+    /// <summary>The low end of the car at <paramref name="car"/> nearest a camera at <paramref name="camera"/>.</summary>
+    private Vector3 NearEnd(Vector3 car, Vector3 camera)
+    {
+        var toward = (camera - car) with { Y = 0 };
+        float d = toward.Length();
+        return car + MathUtil.Up * NearEndHeight + (d > 1e-3f ? toward / d * MathF.Min(NearEndReach, d) : Vector3.Zero);
+    }
 
     /// <summary>Whether the camera was pulled in by something in its way this frame.</summary>
     public bool PulledIn { get; private set; }
@@ -154,9 +170,31 @@ public sealed class FollowCamera : Behaviour
         return pivot + dir * reach;
     }
 
-    /// <summary>How far along <paramref name="dir"/> the camera's sphere gets from the pivot before it touches anything solid.</summary>
-    private float Room(PhysicsWorld world, SceneObject car, Vector3 pivot, Vector3 dir, float want) =>
-        world.SphereCast(pivot, Clearance, dir, want, out var hit, car, sightLine: true) ? hit.Distance : want;
+    /// <summary>
+    /// How far along <paramref name="dir"/> the camera's sphere gets from the pivot before it touches anything solid;
+    /// where something low hides the car's near end from there, only the share of that way from which it is seen.
+    /// </summary>
+    private float Room(PhysicsWorld world, SceneObject car, Vector3 pivot, Vector3 dir, float want)
+    {
+        float room = world.SphereCast(pivot, Clearance, dir, want, out var hit, car, sightLine: true) ? hit.Distance : want;
+        var camera = pivot + dir * room;
+        var end = NearEnd(pivot - MathUtil.Up * LookHeight, camera);
+        if (StillThingBetween(world, car, end, camera, out float seen, out float whole)) room *= seen / whole;
+        return room;
+    }
+
+    /// <summary>
+    /// Whether something of the still world (no body of its own) stands on the line from <paramref name="from"/> to
+    /// <paramref name="to"/>, and how far along it. A car on the tail does not count: the lift is for that, and it moves on.
+    /// </summary>
+    private static bool StillThingBetween(PhysicsWorld world, SceneObject car, Vector3 from, Vector3 to, out float at, out float whole)
+    {
+        whole = Vector3.Distance(from, to);
+        at = whole;
+        if (whole < 1e-3f || !world.Raycast(from, to - from, whole, out var hit, car, sightLine: true) || hit.RigidBody != null) return false;
+        at = hit.Distance;
+        return true;
+    }
 
     /// <summary><paramref name="dir"/> turned up towards the sky by <paramref name="degrees"/>, never past it.</summary>
     private static Vector3 Swung(Vector3 dir, float degrees)
@@ -181,8 +219,8 @@ public sealed class FollowCamera : Behaviour
     }
 
     /// <summary>
-    /// Whether anything solid stands between the camera and the middle of the car (the point it keeps in sight and
-    /// points a little to each side of it and over it), or the camera is inside a collider. The car's own colliders
+    /// Whether anything solid stands between the camera and the car (the point it keeps in sight, points a little to
+    /// each side of it and over it, and, for the still world, the car's low near end), or the camera is inside a collider. The car's own colliders
     /// do not count; colliders that only stop sight do.
     /// </summary>
     public bool SightBlocked()
@@ -199,6 +237,7 @@ public sealed class FollowCamera : Behaviour
             float d = toPoint.Length();
             if (d > 1e-3f && world.Raycast(at, toPoint, d, out _, car, sightLine: true)) return true;
         }
+        if (StillThingBetween(world, car, at, NearEnd(Target.Position, at), out _, out _)) return true;
         touching.Clear();
         world.OverlapSphere(at, 0.05f, touching, sightLine: true);
         foreach (var c in touching)

@@ -111,6 +111,7 @@ public sealed class HudLayoutTests
             tail.Transform.Position = t.Position - t.Forward * 4.6f + MathUtil.Up * 0.8f;
             tail.Transform.Rotation = t.Rotation;
             tail.Add(new CashChase.Platform.Physics.BoxCollider { Size = new Vector3(2f, 1.6f, 4.4f) });
+            tail.Add(new CashChase.Platform.Physics.RigidBody { IsKinematic = true });
             m.Game.Frames(60);
             Assert.True(m.Engine.Scenes.FindBehaviour<FollowCamera>()!.Transform.Position.Y > t.Position.Y + 4f, "the camera did not rise");
         }

@@ -57,6 +57,12 @@ public class FollowCameraTests
                     wall.Add(new BoxCollider { Size = new Vector3(2, 1.5f, 4.4f), Centre = new Vector3(0, 0.75f, 0) });
                     wall.Add(new RigidBody { IsKinematic = true });
                     break;
+                case "ramp":
+                    // A low block right behind the car, under the line to the point the camera looks at but over the
+                    // car's back as the camera sees it: a jump ramp the car has backed up to.
+                    wall.Transform.Position = new Vector3(0, 0.55f, -5.3f);
+                    wall.Add(new BoxCollider { Size = new Vector3(6, 1.1f, 5.4f) });
+                    break;
             }
             var camera = s.Create("Camera");
             camera.Add(new Camera());
@@ -73,6 +79,7 @@ public class FollowCameraTests
     [InlineData("pole")]
     [InlineData("lamp post")]
     [InlineData("car")]
+    [InlineData("ramp")]
     public void WhatStandsBehindTheCarMovesTheCameraClearOfItAndItEasesBackOnceItIsGone(string obstacle)
     {
         var w = Build(obstacle: obstacle);
