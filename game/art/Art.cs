@@ -12,20 +12,35 @@ public static class Art
     private static Picture Cached(string name, Func<Picture> draw) => Cache.Get(name, draw);
 
     /// <summary>
-    /// Draws the hub's larger pictures on worker threads, side by side, once a process: the hub's first build then
-    /// finds most of them drawn (drawn one after another they take longer than the rest of the build).
+    /// A larger picture a screen may hold without showing it at once: drawn at the first look at its pixels (or ahead,
+    /// on a worker), so that building the screen does not wait for it.
+    /// </summary>
+    private static Picture Later(string name, int width, int height, Action<Picture> draw) =>
+        Cache.Get(name, () => Picture.Later(width, height, name, draw));
+
+    /// <summary>
+    /// Draws the hub's pictures on worker threads, a few side by side, in the order its build asks for them, once a
+    /// process: the build then finds them drawn instead of drawing them itself. The larger pictures of pages it does not
+    /// show at once come last, and the build does not wait for them.
     /// </summary>
     public static void DrawHubAhead()
     {
         if (Interlocked.Exchange(ref hubDrawnAhead, 1) == 1) return;
         Func<Picture>[] pictures =
         [
-            () => TurntableTop, () => SkylineBackground, () => IconSoundOn, () => Logo, () => IconTrophy,
-            () => TutorialBoss, () => TutorialPolice, () => TutorialThief, () => TutorialMissions, () => SmokePuff,
-            () => WorldDowntown, () => WorldStreetRacing, () => WorldDesert, () => IconTilt, () => ModeMark(300, 208),
+            () => TurntableTop, () => SkylineBackground, () => Logo, () => IconSoundOn, () => IconTrophy, () => SmokePuff,
+            () => IconTilt, () => ModeMark(300, 208), () => ShowroomFloor, () => Glow, () => IconGear, () => IconSoundOff,
+            () => IconPower, () => IconBounty, () => IconVideo, () => IconGrid, () => IconHeart, () => IconBack,
+            () => IconLeft, () => IconRight, () => IconLock, () => IconTouch, () => IconWheel, () => IconCheck,
+            () => IconCash, () => IconStar, () => IconClose, () => MissionArt.Grass, () => MissionArt.Asphalt,
+            () => MissionArt.RoadSegment, () => MissionArt.Pavement, () => MissionArt.ShopFront,
+            () => TutorialBoss, () => TutorialPolice, () => TutorialThief, () => TutorialMissions,
+            () => WorldDowntown, () => WorldStreetRacing, () => WorldDesert,
         ];
-        // A few at a time: the rest of the start (the window's driver loading above all) needs the cores too.
-        Task.Run(() => Parallel.ForEach(pictures, new ParallelOptions { MaxDegreeOfParallelism = 4 }, picture => picture()));
+        // A few at a time (the rest of the start, the window's driver loading above all, needs the cores too), and
+        // handed out one by one in order.
+        var inOrder = System.Collections.Concurrent.Partitioner.Create(pictures, System.Collections.Concurrent.EnumerablePartitionerOptions.NoBuffering);
+        Task.Run(() => Parallel.ForEach(inOrder, new ParallelOptions { MaxDegreeOfParallelism = 4 }, picture => picture().Drawn()));
     }
 
     private static int hubDrawnAhead;
@@ -109,10 +124,9 @@ public static class Art
     });
 
     /// <summary>The street-racing card: a car speeding at a glowing checkpoint ring on a night street.</summary>
-    public static Picture WorldStreetRacing => Cached("world-street-racing", () =>
+    public static Picture WorldStreetRacing => Later("world-street-racing", 400, 240, p =>
     {
-        const int w = 400, h = 240;
-        var p = new Picture(w, h, "world-street-racing");
+        int w = p.Width, h = p.Height;
         VerticalGradient(p, Color.Hex("#140C2E"), Color.Hex("#3B2A6B"), 0, 170);
         Skyline(p, 170, 50, 140, Color.Hex("#1B1436"), Color.Hex("#FF9FD2"), 31, 0.3f);
         Road(p, 170, h);
@@ -122,16 +136,14 @@ public static class Art
         Ring(p, 290, 150, 58, 4, Color.Hex("#FFE08A"));
         for (int i = 0; i < 5; i++) p.Line(40 - i * 6, 186 + i * 9, 96 - i * 6, 186 + i * 9, 3, Color.White.WithAlpha(0.45f));
         SideCar(p, 96, 228, 0.78f, Color.Hex("#14F0B4"));
-        return p;
     });
 
     // ---- the hub's tutorial pages ----
 
     /// <summary>The boss in his office with the cash he wants.</summary>
-    public static Picture TutorialBoss => Cached("tutorial-boss", () =>
+    public static Picture TutorialBoss => Later("tutorial-boss", 560, 340, p =>
     {
-        const int w = 560, h = 340;
-        var p = new Picture(w, h, "tutorial-boss");
+        int w = p.Width, h = p.Height;
         VerticalGradient(p, Color.Hex("#20324D"), Color.Hex("#101B2C"));
         // The office window with the city at night.
         RoundRect(p, 36, 28, 300, 196, 8, Color.Hex("#0A1220"));
@@ -166,14 +178,12 @@ public static class Art
         RoundRect(p, 430, 26, 112, 70, 18, Color.White);
         Polygon(p, Color.White, (452, 90), (470, 90), (440, 112));
         Bill(p, 486, 61, 62, 32, -8);
-        return p;
     });
 
     /// <summary>A police car with its bust zone, and the player speeding away from it.</summary>
-    public static Picture TutorialPolice => Cached("tutorial-police", () =>
+    public static Picture TutorialPolice => Later("tutorial-police", 560, 340, p =>
     {
-        const int w = 560, h = 340;
-        var p = new Picture(w, h, "tutorial-police");
+        int w = p.Width, h = p.Height;
         VerticalGradient(p, Color.Hex("#0A1226"), Color.Hex("#23335C"), 0, 200);
         Skyline(p, 200, 40, 120, Color.Hex("#0E1930"), Color.Hex("#F6D37A"), 5, 0.3f);
         Road(p, 200, h);
@@ -186,14 +196,12 @@ public static class Art
         // The player gets away.
         for (int i = 0; i < 5; i++) p.Line(300 - i * 6, 236 + i * 12, 340 - i * 6, 236 + i * 12, 3, Color.White.WithAlpha(0.5f));
         SideCar(p, 350, 296, 0.9f, Palette.Siren);
-        return p;
     });
 
     /// <summary>The player's car grabbing cash, bounties and a time bonus.</summary>
-    public static Picture TutorialThief => Cached("tutorial-thief", () =>
+    public static Picture TutorialThief => Later("tutorial-thief", 560, 340, p =>
     {
-        const int w = 560, h = 340;
-        var p = new Picture(w, h, "tutorial-thief");
+        int w = p.Width, h = p.Height;
         VerticalGradient(p, Color.Hex("#F28C4B"), Color.Hex("#7B3F7A"), 0, 210);
         p.FillCircle(420, 150, 46, Color.Hex("#FFD9A0").WithAlpha(0.9f));
         Skyline(p, 210, 30, 110, Color.Hex("#3A1F3F"), Color.Hex("#FFC36B"), 9, 0.25f);
@@ -209,14 +217,12 @@ public static class Art
         Stopwatch(p, 470, 258, 24);
         SoftCircle(p, 390, 262, 40, Palette.Gold.WithAlpha(0.35f));
         SoftCircle(p, 470, 258, 40, Color.White.WithAlpha(0.3f));
-        return p;
     });
 
     /// <summary>A city map with the five missions pinned along a route.</summary>
-    public static Picture TutorialMissions => Cached("tutorial-missions", () =>
+    public static Picture TutorialMissions => Later("tutorial-missions", 560, 340, p =>
     {
-        const int w = 560, h = 340;
-        var p = new Picture(w, h, "tutorial-missions");
+        int w = p.Width, h = p.Height;
         p.Fill(Color.Hex("#2C3A2F"));
         var rng = new Random(3);
         Color[] blocks = [Color.Hex("#3E4C5E"), Color.Hex("#4A5568"), Color.Hex("#56624F"), Color.Hex("#5B4B5E")];
@@ -231,7 +237,6 @@ public static class Art
         Color[] pinColours = [Palette.Cash, Palette.Gold, Palette.Siren, Palette.Police, Color.Hex("#B57BFF")];
         for (int i = 0; i < pins.Length; i++) Pin(p, pins[i].X, pins[i].Y, 20, pinColours[i]);
         Stopwatch(p, 520, 44, 26);
-        return p;
     });
 
     // ---- the five missions ----
@@ -321,22 +326,19 @@ public static class Art
 
     // ---- the worlds ----
 
-    public static Picture WorldDowntown => Cached("world-downtown", () =>
+    public static Picture WorldDowntown => Later("world-downtown", 400, 240, p =>
     {
-        const int w = 400, h = 240;
-        var p = new Picture(w, h, "world-downtown");
+        int w = p.Width, h = p.Height;
         VerticalGradient(p, Color.Hex("#3D8FE0"), Color.Hex("#BFE1FA"), 0, 170);
         p.FillCircle(320, 50, 24, Color.Hex("#FFF6C8"));
         Skyline(p, 170, 60, 150, Color.Hex("#35506F"), Color.Hex("#DDEBF7"), 17, 0.3f);
         Road(p, 170, h);
         SideCar(p, 120, 226, 0.8f, Palette.Siren);
-        return p;
     });
 
-    public static Picture WorldDesert => Cached("world-desert", () =>
+    public static Picture WorldDesert => Later("world-desert", 400, 240, p =>
     {
-        const int w = 400, h = 240;
-        var p = new Picture(w, h, "world-desert");
+        int w = p.Width, h = p.Height;
         VerticalGradient(p, Color.Hex("#3C1F5C"), Color.Hex("#F59E4C"), 0, 160);
         p.FillCircle(200, 150, 40, Color.Hex("#FFD27A"));
         Polygon(p, Color.Hex("#7A3B2E"), (0, 160), (30, 100), (110, 100), (130, 160));
@@ -350,7 +352,6 @@ public static class Art
         RoundRect(p, 78, 160, 12, 30, 6, Color.Hex("#2F7A3E"));
         p.FillRect(44, 194, 20, 8, Color.Hex("#2F7A3E"));
         p.FillRect(66, 184, 20, 8, Color.Hex("#2F7A3E"));
-        return p;
     });
 
     // ---- icons (white unless they carry their own colours; images tint them) ----

@@ -6,21 +6,60 @@ namespace CashChase.Platform.Render;
 /// </summary>
 public sealed class Picture
 {
+    private byte[]? pixels;
+    private Action<Picture>? drawLater;
+    private readonly object? drawing;
+
     public Picture(int width, int height, string name = "")
+        : this(width, height, name, null)
+    {
+    }
+
+    private Picture(int width, int height, string name, Action<Picture>? draw)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A picture needs a positive size.");
         Width = width;
         Height = height;
         Name = name;
-        Pixels = new byte[checked(width * height * 4)];
+        if (draw == null) pixels = new byte[checked(width * height * 4)];
+        else (drawLater, drawing) = (draw, new object());
     }
+
+    /// <summary>
+    /// A picture of a known size drawn by <paramref name="draw"/> (into a blank picture of that size) at the first
+    /// look at its pixels, once, by whichever thread looks first; another thread looking meanwhile waits for it. A
+    /// screen can be built with pictures it does not show yet, and pictures can be drawn ahead with <see cref="Drawn"/>.
+    /// A drawing that throws is tried again at the next look.
+    /// </summary>
+    public static Picture Later(int width, int height, string name, Action<Picture> draw) =>
+        new(width, height, name, draw ?? throw new ArgumentNullException(nameof(draw)));
 
     public string Name { get; }
     public int Width { get; }
     public int Height { get; }
 
     /// <summary>RGBA bytes, row by row from the top.</summary>
-    public byte[] Pixels { get; }
+    public byte[] Pixels => Volatile.Read(ref pixels) ?? DrawNow();
+
+    /// <summary>The picture with its pixels drawn (a picture made by <see cref="Later"/> is drawn now).</summary>
+    public Picture Drawn()
+    {
+        _ = Pixels;
+        return this;
+    }
+
+    private byte[] DrawNow()
+    {
+        lock (drawing!)
+        {
+            if (pixels != null) return pixels;
+            var blank = new Picture(Width, Height, Name);
+            drawLater!(blank);
+            drawLater = null;
+            Volatile.Write(ref pixels, blank.pixels);
+            return blank.pixels!;
+        }
+    }
 
     public int Version { get; private set; }
 
@@ -31,16 +70,18 @@ public sealed class Picture
     {
         if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) return;
         int i = (y * Width + x) * 4;
-        Pixels[i] = c.R8;
-        Pixels[i + 1] = c.G8;
-        Pixels[i + 2] = c.B8;
-        Pixels[i + 3] = c.A8;
+        var p = Pixels;
+        p[i] = c.R8;
+        p[i + 1] = c.G8;
+        p[i + 2] = c.B8;
+        p[i + 3] = c.A8;
     }
 
     public Color Get(int x, int y)
     {
         int i = (y * Width + x) * 4;
-        return Color.Bytes(Pixels[i], Pixels[i + 1], Pixels[i + 2], Pixels[i + 3]);
+        var p = Pixels;
+        return Color.Bytes(p[i], p[i + 1], p[i + 2], p[i + 3]);
     }
 
     /// <summary>Blends a colour over a pixel by its alpha.</summary>
