@@ -32,8 +32,11 @@ public static class MissionHud
         cashIcon.Owner.SetActive(false);
         var cash = UiKit.Label(cashBar, "ringCalculatorText", "$  0", ax: 0, ay: 0.5f, x: 66, y: 0, w: 214, h: 48, size: 34, color: Palette.Cash,
             align: TextAlign.Left, bold: true);
-        var target = UiKit.Label(canvas, "targetText", "Target: $0", ax: 0, ay: 0, x: 36, y: 84, w: 320, h: 32, size: 24, color: Palette.Text,
-            align: TextAlign.Left, bold: true);
+        // The target on a small plate of its own under the cash: bare, it was lost against the sky and bright walls.
+        var targetPlate = UiKit.Box(canvas, "TargetPlate", ax: 0, ay: 0, x: 24, y: 84, w: 206, h: 32, color: Plate, radius: 16);
+        targetPlate.Get<Image>()!.BlocksPointer = false;
+        var target = UiKit.Label(targetPlate, "targetText", "Target: $0", ax: 0, ay: 0.5f, x: 12, y: 0, w: 184, h: 30, size: 24,
+            color: Palette.Text, align: TextAlign.Left, bold: true);
 
         // The clock and, under it on the same plate, the date, top centre: the date on its own floated over the
         // world and lay across the speed cameras' signs as they came up the screen.

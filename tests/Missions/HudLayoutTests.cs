@@ -19,6 +19,7 @@ public sealed class HudLayoutTests
     [InlineData("DateTime", "ClockPill")]
     [InlineData("ringCalculatorText", "CashBar")]
     [InlineData("collectedBounties", "bountiesImage")]
+    [InlineData("targetText", "TargetPlate")]
     public void The_top_row_texts_lie_on_their_plates(string text, string plate)
     {
         using var m = MissionGame.Start(1, frames: 2);
