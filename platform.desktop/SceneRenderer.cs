@@ -41,6 +41,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly LitShaderSet plain = new(Shaders.PlainVertex, instanced: false);
     private readonly LitShaderSet instanced = new(Shaders.InstancedVertex, instanced: true);
     private readonly EffectsRenderer effects = new();
+    private readonly Shader flat = Raylib.LoadShaderFromMemory(Shaders.FlatVertex, Shaders.FlatFragment);
     private readonly Dictionary<(PMesh, bool Far), UnitMesh> unitMeshes = new();
     private readonly Dictionary<(int, int), MeshData> planes = new();
     private readonly Dictionary<MeshRenderer, Tracked> tracked = new(ReferenceEqualityComparer.Instance);
@@ -305,8 +306,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         var pos = camera.Transform.Position;
         int calls = 0;
 
-        // Solid surfaces cover what is behind them: unblended, the software renderer only writes their pixels
-        // instead of reading, mixing and writing them back (see-through ones and the sky are blended as before).
+        // Solid surfaces and the sky cover what is behind them: unblended, the software renderer only writes their
+        // pixels instead of reading, mixing and writing them back (see-through ones are blended).
         Rlgl.DisableColorBlend();
 
         // Static batches, near ones first so that the depth test saves shading behind them.
@@ -355,8 +356,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             EarlyFlush.Sent(unit.TriangleCount * span.Length);
             calls++;
         }
-        Rlgl.EnableColorBlend();
         DrawSky(camera, look, aspect, height);
+        Rlgl.EnableColorBlend();
         transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
         foreach (var (_, t) in transparent)
         {
@@ -406,9 +407,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     /// <summary>
     /// The sky: a gradient above the horizon (which moves with the camera's pitch), the fog colour below it. It is
-    /// drawn after the solid objects, just inside the far plane, so that only the pixels they leave are filled.
+    /// drawn after the solid objects, just inside the far plane, so that only the pixels they leave are filled, in
+    /// colours only (no texture read).
     /// </summary>
-    private static void DrawSky(Camera camera, SceneLook look, float aspect, int height)
+    private void DrawSky(Camera camera, SceneLook look, float aspect, int height)
     {
         var t = camera.Transform;
         var forward = t.Forward;
@@ -429,6 +431,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         var fog = ToBytes(look.Fog with { A = 1 });
         float y1 = MathF.Min(height, horizon - band), y2 = MathF.Min(height, horizon);
         Rlgl.DisableBackfaceCulling();
+        Raylib.BeginShaderMode(flat);
         Rlgl.Begin(DrawMode.Quads);
         void Strip(float top, float bottom, RColor a, RColor b)
         {
@@ -450,6 +453,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Strip(y1, y2, low, fog);
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
+        Raylib.EndShaderMode();
         Rlgl.EnableBackfaceCulling();
     }
 
@@ -507,6 +511,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         instanced.Dispose();
         effects.Dispose();
         shadows.Dispose();
+        Raylib.UnloadShader(flat);
     }
 
     /// <summary>The part of the world a camera sees, for culling bounding spheres.</summary>

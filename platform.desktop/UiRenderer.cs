@@ -30,29 +30,8 @@ internal sealed class UiRenderer : IDisposable
     {
         this.fonts = fonts;
         this.textures = textures;
-        flat = Raylib.LoadShaderFromMemory(FlatVertex, FlatFragment);
+        flat = Raylib.LoadShaderFromMemory(Shaders.FlatVertex, Shaders.FlatFragment);
     }
-
-    // raylib's own 2D shader without the texture: its colour times a white texel is the colour itself.
-    private const string FlatVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec4 vertexColor;
-        out vec4 fragColor;
-        uniform mat4 mvp;
-        void main()
-        {
-            fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    private const string FlatFragment = """
-        #version 330
-        in vec4 fragColor;
-        out vec4 finalColor;
-        void main() { finalColor = fragColor; }
-        """;
 
     private readonly Shader flat;
     private bool flatOn;
