@@ -220,8 +220,8 @@ public sealed class FollowCamera : Behaviour
 
     /// <summary>
     /// Whether anything solid stands between the camera and the car (the point it keeps in sight, points a little to
-    /// each side of it and over it, and, for the still world, the car's low near end), or the camera is inside a collider. The car's own colliders
-    /// do not count; colliders that only stop sight do.
+    /// each side of it and over it, and, for the still world, the car's low near end), or the camera is inside a
+    /// collider. The car's own colliders do not count; colliders that only stop sight do.
     /// </summary>
     public bool SightBlocked()
     {
