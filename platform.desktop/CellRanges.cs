@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace CashChase.Platform.Desktop;
 
@@ -23,6 +24,9 @@ internal sealed class CellRanges
     }
 
     private readonly List<Cell> cells = new();
+
+    /// <summary>The cells a view takes, by distance from the eye's cell (kept, so that a frame allocates nothing).</summary>
+    private readonly List<(long Distance, int Cell)> taken = new();
 
     /// <summary>Indices in all the cells.</summary>
     public int IndexCount { get; private set; }
@@ -65,13 +69,27 @@ internal sealed class CellRanges
         }
     }
 
-    /// <summary>Fills <paramref name="into"/> with the runs of indices of the cells <paramref name="view"/> takes, neighbours joined.</summary>
-    public void Seen<T>(in T view, List<(int First, int Count)> into) where T : struct, ICellTest
+    /// <summary>
+    /// Fills <paramref name="into"/> with the runs of indices of the cells <paramref name="view"/> takes, nearest to
+    /// the cell <paramref name="eye"/> first (by the distance between keys, ties in the order they were added), so that
+    /// the depth test saves shading what near cells cover; neighbours that follow each other in that order are joined.
+    /// The order changes only when the eye moves into another cell.
+    /// </summary>
+    public void Seen<T>(in T view, (int X, int Z) eye, List<(int First, int Count)> into) where T : struct, ICellTest
     {
         into.Clear();
-        foreach (var c in cells)
+        taken.Clear();
+        for (int i = 0; i < cells.Count; i++)
         {
+            var c = cells[i];
             if (!view.Takes(c.Centre, c.Radius, c.Round)) continue;
+            long dx = c.Key.X - eye.X, dz = c.Key.Z - eye.Z;
+            taken.Add((dx * dx + dz * dz, i));
+        }
+        CollectionsMarshal.AsSpan(taken).Sort();
+        foreach (var (_, i) in taken)
+        {
+            var c = cells[i];
             if (into.Count > 0 && into[^1].First + into[^1].Count == c.First) into[^1] = (into[^1].First, into[^1].Count + c.Count);
             else into.Add((c.First, c.Count));
         }

@@ -78,21 +78,21 @@ internal sealed partial class SceneRenderer
     /// <summary>
     /// Draws the cells of a static batch that the view sees: with coarse round shapes (when the batch has them) where
     /// its largest round shape, at the cell's nearest point, would cover fewer than <see cref="FarPixels"/>; answers
-    /// the draws made.
+    /// the draws made. Each part's cells go nearest to the eye's cell <paramref name="eye"/> first.
     /// </summary>
-    private static int DrawBatch(StaticChunk c, in ViewVolume view, int height, Raylib_cs.Material material)
+    private static int DrawBatch(StaticChunk c, in ViewVolume view, (int X, int Z) eye, int height, Raylib_cs.Material material)
     {
-        if (c.FarParts.Count == 0) return DrawParts(c.Parts, new CellView(view, height, CellView.Any), material);
-        return DrawParts(c.Parts, new CellView(view, height, CellView.Near), material) +
-            DrawParts(c.FarParts, new CellView(view, height, CellView.Far), material);
+        if (c.FarParts.Count == 0) return DrawParts(c.Parts, new CellView(view, height, CellView.Any), eye, material);
+        return DrawParts(c.Parts, new CellView(view, height, CellView.Near), eye, material) +
+            DrawParts(c.FarParts, new CellView(view, height, CellView.Far), eye, material);
     }
 
-    private static int DrawParts(List<BatchPart> parts, in CellView view, Raylib_cs.Material material)
+    private static int DrawParts(List<BatchPart> parts, in CellView view, (int X, int Z) eye, Raylib_cs.Material material)
     {
         int calls = 0;
         foreach (var part in parts)
         {
-            if (!part.ShowSeen(view)) continue;
+            if (!part.ShowSeen(view, eye)) continue;
             WorldMeshDraw.Draw(part.Mesh, material);
             EarlyFlush.Sent(part.Mesh.TriangleCount);
             calls++;
@@ -165,10 +165,10 @@ internal sealed partial class SceneRenderer
             Show();
         }
 
-        /// <summary>The triangles of the cells <paramref name="view"/> sees; false when it sees none of them.</summary>
-        public bool ShowSeen<T>(in T view) where T : struct, ICellTest
+        /// <summary>The triangles of the cells <paramref name="view"/> sees, nearest to <paramref name="eye"/> first; false when it sees none of them.</summary>
+        public bool ShowSeen<T>(in T view, (int X, int Z) eye) where T : struct, ICellTest
         {
-            cells.Seen(view, wanted);
+            cells.Seen(view, eye, wanted);
             if (wanted.Count == 0) return false;
             Show();
             return true;

@@ -316,12 +316,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             if (c.Parts.Count > 0 && view.Sees(c.Centre, c.Radius)) visibleChunks.Add((Vector3.Distance(pos, c.Centre), c));
         visibleChunks.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
         WorldMeshDraw.Begin();
+        var eye = CellOf(pos);
         foreach (var (_, c) in visibleChunks)
         {
             var shader = plain[Variant(c.Key.Picture != null, c.Key.Emissive, c.Centre, c.Radius)];
             shader.SetSurface(c.Key.Picture == null ? null : textures.Get(c.Key.Picture, world: true), textures.White, Vector2.One,
                 c.Key.Emissive, RColor.White);
-            calls += DrawBatch(c, view, height, shader.Material);
+            calls += DrawBatch(c, view, eye, height, shader.Material);
         }
         WorldMeshDraw.End();
 
