@@ -47,7 +47,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly Dictionary<MeshRenderer, Tracked> tracked = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<ChunkKey, StaticChunk> chunks = new();
     private readonly HashSet<StaticChunk> dirtyChunks = new();
-    private readonly Dictionary<GroupKey, List<Matrix4x4>> groups = new();
+    private readonly Dictionary<GroupKey, InstanceGroup> groups = new();
+    private readonly List<InstanceGroup> drawnGroups = new();
     private readonly List<(float Distance, StaticChunk Chunk)> visibleChunks = new();
     private readonly List<(float Distance, Tracked Item)> transparent = new();
     private readonly List<Tracked> gone = new();
@@ -310,53 +311,55 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         // pixels instead of reading, mixing and writing them back (see-through ones are blended).
         Rlgl.DisableColorBlend();
 
-        // Static batches, near ones first so that the depth test saves shading behind them.
+        // Static batches (by their centres) and instanced groups (by their nearest instance, and each group's
+        // instances) together near to far, so that the depth test saves shading what near ones hide.
         visibleChunks.Clear();
         foreach (var c in chunks.Values)
             if (c.Parts.Count > 0 && view.Sees(c.Centre, c.Radius)) visibleChunks.Add((Vector3.Distance(pos, c.Centre), c));
         visibleChunks.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+
+        // Everything else is instanced per mesh and surface; see-through ones come afterwards, far ones first.
+        foreach (var g in groups.Values) g.Clear();
+        transparent.Clear();
+        foreach (var t in tracked.Values)
+        {
+            if (t.Chunk != null || t.Seen != syncStamp || !view.Sees(t.Centre, t.Radius)) continue;
+            float distance = Vector3.Distance(pos, t.Centre);
+            if (!t.Opaque)
+            {
+                transparent.Add((distance, t));
+                continue;
+            }
+            var key = new GroupKey(t.Mesh!, view.PixelRadius(t.Centre, t.Radius, height) < FarPixels, t.Texture, t.Emissive,
+                Variant(t.Texture != null, t.Emissive, t.Centre, t.Radius).Shadows);
+            if (!groups.TryGetValue(key, out var group)) groups[key] = group = new InstanceGroup(key);
+            var m = Matrix4x4.Transpose(t.World * Mirror);
+            m.M41 = t.Color.R;
+            m.M42 = t.Color.G;
+            m.M43 = t.Color.B;
+            group.Add(distance, m);
+        }
+        drawnGroups.Clear();
+        foreach (var g in groups.Values)
+            if (g.SortNearFirst()) drawnGroups.Add(g);
+        drawnGroups.Sort(static (a, b) => a.Nearest.CompareTo(b.Nearest));
+
+        // One run of world meshes for both: an instanced draw within it binds its own shader and textures, and the
+        // run binds its own again for every mesh.
         WorldMeshDraw.Begin();
         var eye = CellOf(pos);
-        foreach (var (_, c) in visibleChunks)
+        int next = 0;
+        foreach (var (distance, c) in visibleChunks)
         {
+            for (; next < drawnGroups.Count && drawnGroups[next].Nearest < distance; next++) DrawGroup(drawnGroups[next]);
             var shader = plain[Variant(c.Key.Picture != null, c.Key.Emissive, c.Centre, c.Radius)];
             shader.SetSurface(c.Key.Picture == null ? null : textures.Get(c.Key.Picture, world: true), textures.White, Vector2.One,
                 c.Key.Emissive, RColor.White);
             calls += DrawBatch(c, view, eye, height, shader.Material);
         }
+        for (; next < drawnGroups.Count; next++) DrawGroup(drawnGroups[next]);
         WorldMeshDraw.End();
-
-        // Everything else, instanced per mesh and surface; see-through ones afterwards, far ones first.
-        foreach (var list in groups.Values) list.Clear();
-        transparent.Clear();
-        foreach (var t in tracked.Values)
-        {
-            if (t.Chunk != null || t.Seen != syncStamp || !view.Sees(t.Centre, t.Radius)) continue;
-            if (!t.Opaque)
-            {
-                transparent.Add((Vector3.Distance(pos, t.Centre), t));
-                continue;
-            }
-            var key = new GroupKey(t.Mesh!, view.PixelRadius(t.Centre, t.Radius, height) < FarPixels, t.Texture, t.Emissive,
-                Variant(t.Texture != null, t.Emissive, t.Centre, t.Radius).Shadows);
-            if (!groups.TryGetValue(key, out var list)) groups[key] = list = new List<Matrix4x4>();
-            var m = Matrix4x4.Transpose(t.World * Mirror);
-            m.M41 = t.Color.R;
-            m.M42 = t.Color.G;
-            m.M43 = t.Color.B;
-            list.Add(m);
-        }
-        foreach (var (key, list) in groups)
-        {
-            if (list.Count == 0) continue;
-            var shader = instanced[new LitVariant(key.Texture != null, key.Shadows)];
-            shader.SetSurface(TextureOf(key.Texture), textures.White, Repeat(key.Texture), key.Emissive, RColor.White);
-            var span = CollectionsMarshal.AsSpan(list);
-            var unit = Unit(key.Mesh, key.Far).Gpu;
-            fixed (Matrix4x4* p = span) Raylib.DrawMeshInstanced(unit, shader.Material, p, span.Length);
-            EarlyFlush.Sent(unit.TriangleCount * span.Length);
-            calls++;
-        }
+        calls += drawnGroups.Count;
         DrawSky(camera, look, aspect, height);
         Rlgl.EnableColorBlend();
         transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
