@@ -212,14 +212,16 @@ public sealed unsafe class DesktopHost : IHost, IDisposable
         if ((timed || pacer.Rate > 0) && glFinish != null) glFinish();
         if (timed) FrameWork = (float)((System.Diagnostics.Stopwatch.GetTimestamp() - workStarted) / (double)System.Diagnostics.Stopwatch.Frequency);
         pacer.EndFrame();
-        Raylib.SwapScreenBuffer();
+        // The moment the finished picture goes to the display: what follows is the copy into the window system, whose
+        // length varies by a fraction of a millisecond from frame to frame and is latency, not a later frame.
         Presented = System.Diagnostics.Stopwatch.GetTimestamp();
+        Raylib.SwapScreenBuffer();
         textures.EndFrame();
-        workStarted = Presented;
+        workStarted = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.PollInputEvents();
     }
 
-    /// <summary>When the last frame was shown, in ticks of <see cref="System.Diagnostics.Stopwatch"/> (0 before the first).</summary>
+    /// <summary>When the last frame was handed to the display, in ticks of <see cref="System.Diagnostics.Stopwatch"/> (0 before the first).</summary>
     public long Presented { get; private set; }
 
     public void TimeFrameWork(bool on)
