@@ -238,10 +238,13 @@ public sealed unsafe class DesktopHost : IHost, IDisposable
     private void Render(Engine engine, Camera? camera, int width, int height, bool withUi)
     {
         var look = engine.Scenes.Active.Look;
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        if (!look.Draw3D) camera = null;
         // Under a UI that paints the whole screen solid the world would not show: only its records are kept current.
-        if (look.Draw3D && camera != null)
-            Guard(engine, "drawing the world", (scene, engine, camera, look, width, height, hidden: withUi && ui.HidesWorld(engine)),
+        bool hidden = camera != null && withUi && ui.HidesWorld(engine);
+        // The world's drawing fills every pixel itself.
+        if (camera == null || hidden) Raylib.ClearBackground(Raylib_cs.Color.Black);
+        if (camera != null)
+            Guard(engine, "drawing the world", (scene, engine, camera, look, width, height, hidden),
                 static s =>
                 {
                     if (s.hidden) s.scene.Sync(s.engine);

@@ -37,6 +37,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(1, 1, -1);
 
+    private const uint DepthBufferBit = 0x100;
+    private static readonly delegate* unmanaged<uint, void> clearDepth = (delegate* unmanaged<uint, void>)SystemGl.Export("glClear");
+
     private readonly TextureCache textures;
     private readonly LitShaderSet plain = new(Shaders.PlainVertex, instanced: false);
     private readonly LitShaderSet instanced = new(Shaders.InstancedVertex, instanced: true);
@@ -271,7 +274,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     {
         Sync(engine);
         float aspect = width / (float)Math.Max(1, height);
-        Raylib.ClearBackground(ToBytes(look.Fog with { A = 1 }));
+        // Only the depth is cleared where it can be: the sky fills every pixel that the world leaves, and a clear
+        // of the colour cost the software renderer a pass over the whole picture.
+        if (clearDepth != null) clearDepth(DepthBufferBit);
+        else Raylib.ClearBackground(ToBytes(look.Fog with { A = 1 }));
 
         var view = new ViewVolume(camera, aspect, look);
         SetLighting(engine, camera, look, view.Far);
@@ -412,7 +418,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>
     /// The sky: a gradient above the horizon (which moves with the camera's pitch), the fog colour below it. It is
     /// drawn after the solid objects, just inside the far plane, so that only the pixels they leave are filled, in
-    /// colours only (no texture read).
+    /// colours only (no texture read). It covers the whole view and a little past its edges, so that no pixel keeps
+    /// what an earlier frame left there (the picture's colour is not cleared).
     /// </summary>
     private void DrawSky(Camera camera, SceneLook look, float aspect, int height)
     {
@@ -422,13 +429,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         float tanV = MathF.Tan(halfFov), tanH = tanV * aspect;
         float pitch = MathF.Asin(Math.Clamp(forward.Y, -1f, 1f));
         float horizon = height / 2f * (1 + MathF.Tan(Math.Clamp(pitch, -1.5f, 1.5f)) / tanV);
-        if (horizon <= 0) return;
         float band = height * 0.08f;
         float d = MathF.Max(camera.Near * 2, camera.Far * 0.98f);
         var centre = t.Position + forward * d;
         var right = t.Right * (d * tanH);
         var up = t.Up * (d * tanV);
         Vector3 At(float x, float screenY) => ToGl(centre + right * x + up * (1 - 2 * screenY / height));
+        const float Past = 1.01f;
 
         var sky = ToBytes(look.Sky with { A = 1 });
         var low = ToBytes(look.SkyHorizon with { A = 1 });
@@ -441,20 +448,27 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         {
             if (bottom <= top) return;
             Rlgl.Color4ub(a.R, a.G, a.B, 255);
-            var p = At(-1, top);
+            var p = At(-Past, top);
             Rlgl.Vertex3f(p.X, p.Y, p.Z);
             Rlgl.Color4ub(b.R, b.G, b.B, 255);
-            p = At(-1, bottom);
+            p = At(-Past, bottom);
             Rlgl.Vertex3f(p.X, p.Y, p.Z);
-            p = At(1, bottom);
+            p = At(Past, bottom);
             Rlgl.Vertex3f(p.X, p.Y, p.Z);
             Rlgl.Color4ub(a.R, a.G, a.B, 255);
-            p = At(1, top);
+            p = At(Past, top);
             Rlgl.Vertex3f(p.X, p.Y, p.Z);
         }
-        // The band into the fog may start above the view; the quad then simply reaches past its edge.
-        Strip(0, y1, sky, low);
-        Strip(y1, y2, low, fog);
+        // The band into the fog may start above the view; the quad then simply reaches past its edge. The gradient's
+        // own quads start at the view's top edge as they always did; a strip of the top colour reaches past it.
+        float edge = height * (Past - 1);
+        if (horizon > 0)
+        {
+            if (y1 >= 0) Strip(-edge, 0, y1 > 0 ? sky : low, y1 > 0 ? sky : low);
+            Strip(0, y1, sky, low);
+            Strip(y1, y2, low, fog);
+        }
+        Strip(MathF.Max(-edge, y2), height + edge, fog, fog);
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
         Raylib.EndShaderMode();
