@@ -418,8 +418,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>
     /// The sky: a gradient above the horizon (which moves with the camera's pitch), the fog colour below it. It is
     /// drawn after the solid objects, just inside the far plane, so that only the pixels they leave are filled, in
-    /// colours only (no texture read). It covers the whole view and a little past its edges, so that no pixel keeps
-    /// what an earlier frame left there (the picture's colour is not cleared).
+    /// colours only (no texture read). It covers the whole view (see <see cref="SkyStrips"/>): the picture's colour
+    /// is not cleared.
     /// </summary>
     private void DrawSky(Camera camera, SceneLook look, float aspect, int height)
     {
@@ -429,50 +429,73 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         float tanV = MathF.Tan(halfFov), tanH = tanV * aspect;
         float pitch = MathF.Asin(Math.Clamp(forward.Y, -1f, 1f));
         float horizon = height / 2f * (1 + MathF.Tan(Math.Clamp(pitch, -1.5f, 1.5f)) / tanV);
-        float band = height * 0.08f;
         float d = MathF.Max(camera.Near * 2, camera.Far * 0.98f);
         var centre = t.Position + forward * d;
         var right = t.Right * (d * tanH);
         var up = t.Up * (d * tanV);
         Vector3 At(float x, float screenY) => ToGl(centre + right * x + up * (1 - 2 * screenY / height));
-        const float Past = 1.01f;
 
-        var sky = ToBytes(look.Sky with { A = 1 });
-        var low = ToBytes(look.SkyHorizon with { A = 1 });
-        var fog = ToBytes(look.Fog with { A = 1 });
-        float y1 = MathF.Min(height, horizon - band), y2 = MathF.Min(height, horizon);
+        Span<RColor> colours = [ToBytes(look.Sky with { A = 1 }), ToBytes(look.SkyHorizon with { A = 1 }), ToBytes(look.Fog with { A = 1 })];
+        Span<SkyStrip> strips = stackalloc SkyStrip[4];
+        int count = SkyStrips(horizon, height, strips);
         Rlgl.DisableBackfaceCulling();
         Raylib.BeginShaderMode(flat);
         Rlgl.Begin(DrawMode.Quads);
-        void Strip(float top, float bottom, RColor a, RColor b)
+        foreach (var s in strips[..count])
         {
-            if (bottom <= top) return;
+            RColor a = colours[s.From], b = colours[s.To];
             Rlgl.Color4ub(a.R, a.G, a.B, 255);
-            var p = At(-Past, top);
+            var p = At(-SkyPast, s.Top);
             Rlgl.Vertex3f(p.X, p.Y, p.Z);
             Rlgl.Color4ub(b.R, b.G, b.B, 255);
-            p = At(-Past, bottom);
+            p = At(-SkyPast, s.Bottom);
             Rlgl.Vertex3f(p.X, p.Y, p.Z);
-            p = At(Past, bottom);
+            p = At(SkyPast, s.Bottom);
             Rlgl.Vertex3f(p.X, p.Y, p.Z);
             Rlgl.Color4ub(a.R, a.G, a.B, 255);
-            p = At(Past, top);
+            p = At(SkyPast, s.Top);
             Rlgl.Vertex3f(p.X, p.Y, p.Z);
         }
-        // The band into the fog may start above the view; the quad then simply reaches past its edge. The gradient's
-        // own quads start at the view's top edge as they always did; a strip of the top colour reaches past it.
-        float edge = height * (Past - 1);
-        if (horizon > 0)
-        {
-            if (y1 >= 0) Strip(-edge, 0, y1 > 0 ? sky : low, y1 > 0 ? sky : low);
-            Strip(0, y1, sky, low);
-            Strip(y1, y2, low, fog);
-        }
-        Strip(MathF.Max(-edge, y2), height + edge, fog, fog);
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
         Raylib.EndShaderMode();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>How far past the view's edges the sky reaches, as a share of the view: rounding leaves no pixel out.</summary>
+    internal const float SkyPast = 1.01f;
+
+    /// <summary>A band of the sky across the view, from row <see cref="Top"/> to row <see cref="Bottom"/>, shading from colour <see cref="From"/> to <see cref="To"/> (0 the sky, 1 the horizon's, 2 the fog).</summary>
+    internal readonly record struct SkyStrip(float Top, float Bottom, int From, int To);
+
+    /// <summary>
+    /// The sky's bands down a view <paramref name="height"/> rows high with the horizon at row
+    /// <paramref name="horizon"/> (above the view when negative): the sky shading into the horizon's colour, a band
+    /// of 8% of the view into the fog at the horizon, and the fog below. Each starts where the one above ends, and
+    /// together they reach <see cref="SkyPast"/> past the view's top and bottom. Answers how many were written.
+    /// </summary>
+    internal static int SkyStrips(float horizon, int height, Span<SkyStrip> strips)
+    {
+        const int Sky = 0, Horizon = 1, Fog = 2;
+        float edge = height * (SkyPast - 1);
+        float y1 = MathF.Min(height, horizon - height * 0.08f), y2 = MathF.Min(height, horizon);
+        int n = 0;
+        void Add(float top, float bottom, int from, int to, Span<SkyStrip> into)
+        {
+            if (bottom > top) into[n++] = new SkyStrip(top, bottom, from, to);
+        }
+        if (horizon > 0)
+        {
+            // The gradient starts at the view's top edge (the band into the fog may start above the view, its quad
+            // then reaching past the edge), and a strip of its top colour reaches on past the edge.
+            float top = MathF.Min(0, y1);
+            int colour = y1 > 0 ? Sky : Horizon;
+            if (top > -edge) Add(-edge, top, colour, colour, strips);
+            Add(0, y1, Sky, Horizon, strips);
+            Add(y1, y2, Horizon, Fog, strips);
+        }
+        Add(horizon > 0 ? y2 : -edge, height + edge, Fog, Fog, strips);
+        return n;
     }
 
     private void SetLighting(Engine engine, Camera camera, SceneLook look, float far)
