@@ -58,6 +58,7 @@ internal sealed unsafe partial class SceneRenderer
         }
         var frame = shadows.Frame;
         plain.SetShadows(frame);
+        world.SetShadows(frame);
         instanced.SetShadows(frame);
     }
 

@@ -42,6 +42,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     private readonly TextureCache textures;
     private readonly LitShaderSet plain = new(Shaders.PlainVertex, instanced: false);
+    private readonly LitShaderSet world = new(Shaders.WorldVertex, instanced: false);
     private readonly LitShaderSet instanced = new(Shaders.InstancedVertex, instanced: true);
     private readonly EffectsRenderer effects = new();
     private readonly Shader flat = Raylib.LoadShaderFromMemory(Shaders.FlatVertex, Shaders.FlatFragment);
@@ -358,7 +359,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         foreach (var (distance, c) in visibleChunks)
         {
             for (; next < drawnGroups.Count && drawnGroups[next].Nearest < distance; next++) DrawGroup(drawnGroups[next]);
-            var shader = plain[Variant(c.Key.Picture != null, c.Key.Emissive, c.Centre, c.Radius)];
+            var shader = world[Variant(c.Key.Picture != null, c.Key.Emissive, c.Centre, c.Radius)];
             shader.SetSurface(c.Key.Picture == null ? null : textures.Get(c.Key.Picture, world: true), textures.White, Vector2.One,
                 c.Key.Emissive, RColor.White);
             calls += DrawBatch(c, view, eye, height, shader.Material);
@@ -535,6 +536,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             l.LightRanges[i] = light.Range;
         }
         plain.BeginFrame(l);
+        world.BeginFrame(l);
         instanced.BeginFrame(l);
     }
 
@@ -549,6 +551,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         foreach (var u in unitMeshes.Values) Raylib.UnloadMesh(u.Gpu);
         unitMeshes.Clear();
         plain.Dispose();
+        world.Dispose();
         instanced.Dispose();
         effects.Dispose();
         shadows.Dispose();

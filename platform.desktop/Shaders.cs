@@ -55,10 +55,12 @@ internal static class Shaders
                 light = ambient;
                 for (int i = 0; i < lightCount; i++)
                 {
+                    // One inverse square root gives both the distance and the direction.
                     vec3 d = lightPos[i] - p;
-                    float dist = max(length(d), 1e-4);
-                    float k = clamp(1.0 - dist / lightRange[i], 0.0, 1.0);
-                    light += lightColor[i] * (k * k) * max(dot(n, d / dist), 0.0);
+                    float dd = max(dot(d, d), 1e-8);
+                    float inv = inversesqrt(dd);
+                    float k = clamp(1.0 - dd * inv / lightRange[i], 0.0, 1.0);
+                    light += lightColor[i] * (k * k * max(dot(n, d) * inv, 0.0));
                 }
             }
             float fog = clip.w * fogRange.x - fogRange.y;
@@ -71,7 +73,7 @@ internal static class Shaders
         }
         """;
 
-    /// <summary>Single meshes and merged static batches (vertex colours carry the material colour there).</summary>
+    /// <summary>Single meshes (see-through ones) and, as <see cref="WorldVertex"/>, the merged static batches.</summary>
     public const string PlainVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -86,8 +88,13 @@ internal static class Shaders
         """ + Lighting + """
         void main()
         {
+            #ifdef WORLD
+            vec3 p = vertexPosition;
+            vec3 n = vertexNormal;
+            #else
             vec3 p = vec3(matModel * vec4(vertexPosition, 1.0));
             vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            #endif
             #ifdef TEXTURED
             fragTexCoord = vertexTexCoord * uvScale;
             #endif
@@ -96,6 +103,12 @@ internal static class Shaders
             lightAt(p, n, gl_Position);
         }
         """;
+
+    /// <summary>
+    /// The merged static batches: their vertices are in the world already, with unit normals (vertex colours carry the
+    /// material colour), so no model or normal matrix is applied.
+    /// </summary>
+    public static readonly string WorldVertex = PlainVertex.Replace("#version 330\n", "#version 330\n#define WORLD\n");
 
     /// <summary>
     /// Many copies of one mesh in one call. The instance's colour rides in the unused bottom row of its model
