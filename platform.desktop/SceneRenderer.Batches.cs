@@ -51,7 +51,10 @@ internal sealed partial class SceneRenderer
                 part = NewPart();
             }
             part.Enter(CellOf(t.Centre), min, max, round, builder.IndexCount);
+            int first = builder.IndexCount;
             builder.Add(data, t.World * Mirror, Repeat(t.Texture), ToBytes(t.Color));
+            if (far) t.Far = (part, first, builder.IndexCount - first);
+            else t.Near = (part, first, builder.IndexCount - first);
         }
         if (builder.VertexCount > 0) into.Add(part.Finish(builder));
         else spareParts.Push(part);
@@ -155,6 +158,17 @@ internal sealed partial class SceneRenderer
             Raylib.UnloadMesh(Mesh);
             Mesh = default;
             cells.Clear();
+        }
+
+        /// <summary>
+        /// Folds the triangles of indices <paramref name="first"/>.. (<paramref name="count"/> of them) onto one vertex,
+        /// so that they cover nothing and cost no vertex shading; the next draw sends the index buffer again.
+        /// </summary>
+        public void Collapse(int first, int count)
+        {
+            var run = new Span<ushort>(Mesh.Indices + first, count);
+            run.Fill(run[0]);
+            shown.Clear();
         }
 
         /// <summary><paramref name="count"/> of its triangles from <paramref name="first"/> on, whatever their cells (the still shadow map draws the whole batch, a share a frame).</summary>

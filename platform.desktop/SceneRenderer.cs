@@ -94,6 +94,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
         /// <summary>The first redraw of the still map that holds it since it joined its batch (see <see cref="ShadowPass.Redraws"/>).</summary>
         public int JoinedRedraw;
+
+        /// <summary>Where its triangles lie in its batch: the part and run of indices, in full and coarse (see <see cref="LeaveChunk"/>).</summary>
+        public (BatchPart? Part, int First, int Count) Near, Far;
         public Matrix4x4 World;
         public Vector3 Centre;
         public float Radius;
@@ -202,12 +205,25 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         dirtyChunks.Add(c);
     }
 
+    /// <summary>
+    /// Takes a renderer out of its batch in this frame. Its triangles there are collapsed in place rather than the
+    /// batch merged again: a merge and upload took a few milliseconds of the frame in which a pickup was taken or a
+    /// prop knocked. The batch is merged anew only when something joins it (or it empties).
+    /// </summary>
     private void LeaveChunk(Tracked t)
     {
-        if (t.Chunk == null) return;
-        t.Chunk.Members.Remove(t);
-        dirtyChunks.Add(t.Chunk);
+        var c = t.Chunk;
+        if (c == null) return;
+        c.Members.Remove(t);
+        if (c.Members.Count == 0 || t.Near.Part == null) dirtyChunks.Add(c);
+        else
+        {
+            t.Near.Part.Collapse(t.Near.First, t.Near.Count);
+            t.Far.Part?.Collapse(t.Far.First, t.Far.Count);
+            if (c.Key.Casts) shadows.StaticChanged();
+        }
         t.Chunk = null;
+        t.Near = t.Far = default;
     }
 
     private void Rebuild(StaticChunk c)
@@ -232,7 +248,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         c.Radius = (max - min).Length() / 2;
 
         bool anyRound = false;
-        foreach (var t in c.Members) anyRound |= MeshData.HasFarVersion(t.Mesh!.Shape);
+        foreach (var t in c.Members)
+        {
+            anyRound |= MeshData.HasFarVersion(t.Mesh!.Shape);
+            t.Far = default;
+        }
         Merge(c, c.Parts, far: false);
         if (anyRound) Merge(c, c.FarParts, far: true);
     }
