@@ -207,7 +207,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     /// <summary>
     /// Takes a renderer out of its batch in this frame. Its triangles there are collapsed in place rather than the
-    /// batch merged again: a merge and upload took a few milliseconds of the frame in which a pickup was taken or a
+    /// batch merged again: a merge and upload (about 0.3 ms, and more under load) fell in the frame in which a pickup was taken or a
     /// prop knocked. The batch is merged anew only when something joins it (or it empties).
     /// </summary>
     private void LeaveChunk(Tracked t)
