@@ -5,14 +5,16 @@ using CashChase.Platform.Desktop;
 using CashChase.Platform.Render;
 
 // Usage: CaptureProbe OUTPUT_FOLDER. Writes NAME.png for each view, each the shape alone in front of the camera.
-if (args.Length != 1)
+// CaptureProbe batch OUTPUT_FOLDER writes the captures of shapes leaving a static batch (see BatchLeaveRun).
+bool batch = args.Length == 2 && args[0] == "batch";
+if (args.Length != 1 && !batch)
 {
-    Console.Error.WriteLine("usage: CaptureProbe OUTPUT_FOLDER");
+    Console.Error.WriteLine("usage: CaptureProbe [batch] OUTPUT_FOLDER");
     return 2;
 }
-string output = args[0];
+string output = args[^1];
 Directory.CreateDirectory(output);
-if (!DesktopHost.TryOpen(new DesktopOptions { Width = ProbeView.Size, Height = ProbeView.Size, TargetFps = 0, Sound = false }, out var opened, out var error)
+if (!DesktopHost.TryOpen(new DesktopOptions { Width = batch ? BatchLeaveView.Width : ProbeView.Size, Height = batch ? BatchLeaveView.Height : ProbeView.Size, TargetFps = 0, Sound = false }, out var opened, out var error)
     || opened is not { } host)
 {
     Console.Error.WriteLine(error + " (" + DesktopHost.LastFailureReason + ")");
@@ -20,6 +22,12 @@ if (!DesktopHost.TryOpen(new DesktopOptions { Width = ProbeView.Size, Height = P
 }
 using (host)
 {
+    if (batch)
+    {
+        if (BatchLeaveRun.Run(host, output) is not { } failed) return 0;
+        Console.Error.WriteLine(failed);
+        return 1;
+    }
     var material = new Material("quadrants", Color.White, new Texture(ProbeView.Picture()), emissive: true);
     foreach (var view in ProbeView.All)
     {
