@@ -127,7 +127,7 @@ internal static class GameRunner
                 building = Task.Run(() => engine.Scenes.Build(startIndex.Value));
                 try
                 {
-                    windowHost = CreateWindowHost(engine.Display, engine.Graphics.AntiAliasing);
+                    windowHost = CreateWindowHost(engine.Display, engine.Graphics.AntiAliasing, building);
                 }
                 catch (NoDisplayException e)
                 {
@@ -173,12 +173,15 @@ internal static class GameRunner
     /// The one place that opens a window. It throws <see cref="NoDisplayException"/> when no display can be opened
     /// (the desktop host checks before raylib is asked, because raylib kills the process when it cannot).
     /// </summary>
-    internal static IHost CreateWindowHost(DisplaySettings display, bool multisample)
+    internal static IHost CreateWindowHost(DisplaySettings display, bool multisample, Task<Scene>? startScene = null)
     {
+        var (width, height) = display.WindowSize;
         var options = new Platform.Desktop.DesktopOptions
         {
-            Width = display.WindowSize.Width,
-            Height = display.WindowSize.Height,
+            // The start scene's texts, for the fonts to be rasterised while the window opens.
+            FirstTexts = startScene?.ContinueWith(s => Platform.UI.UiSystem.TextSizes(s.Result, width, height), TaskScheduler.Default),
+            Width = width,
+            Height = height,
             Fullscreen = display.Fullscreen,
             Multisample = multisample,
         };

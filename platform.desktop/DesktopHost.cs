@@ -38,7 +38,7 @@ public sealed unsafe class DesktopHost : IHost, IDisposable
     private readonly int windowSamples;
     private bool disposed;
 
-    private DesktopHost(DesktopOptions options, Task<(string?, string?)> fontLookUp)
+    private DesktopHost(DesktopOptions options, Task<(string?, string?)> fontLookUp, Task<Dictionary<(bool Bold, int Size), FontSet.Rastered>>? fontsAhead)
     {
         this.options = options;
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
@@ -50,7 +50,7 @@ public sealed unsafe class DesktopHost : IHost, IDisposable
         if (options.Fullscreen) ToggleFullscreen();
 
         textures = new TextureCache();
-        fonts = new FontSet(fontLookUp);
+        fonts = new FontSet(fontLookUp, fontsAhead);
         scene = new SceneRenderer(textures);
         ui = new UiRenderer(fonts, textures);
         if (!fonts.UsesSystemFont) Detail("fonts: fontconfig found no TrueType sans font; the UI uses raylib's own font");
@@ -85,6 +85,7 @@ public sealed unsafe class DesktopHost : IHost, IDisposable
         error = NoDisplayMessage;
         LastFailureReason = null;
         Task<(string?, string?)>? fontLookUp = null;
+        Task<Dictionary<(bool Bold, int Size), FontSet.Rastered>>? fontsAhead = null;
         if (windowOpen)
         {
             LastFailureReason = "a window is already open in this process";
@@ -96,6 +97,7 @@ public sealed unsafe class DesktopHost : IHost, IDisposable
             if (LastFailureReason != null) return false;
             NativeLog.Install();
             fontLookUp = FontSet.LookUp();
+            if (options.FirstTexts != null) fontsAhead = FontSet.RasteriseAhead(fontLookUp, options.FirstTexts);
             var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
             if (options.Multisample) flags |= ConfigFlags.Msaa4xHint;
             Raylib.SetConfigFlags(flags);
@@ -115,7 +117,7 @@ public sealed unsafe class DesktopHost : IHost, IDisposable
         }
         try
         {
-            host = new DesktopHost(options, fontLookUp!);
+            host = new DesktopHost(options, fontLookUp!, fontsAhead);
             return true;
         }
         catch (Exception e)

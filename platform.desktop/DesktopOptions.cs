@@ -22,4 +22,10 @@ public sealed class DesktopOptions
     /// <summary>Smooth edges with four samples a pixel (chosen when the window opens; costly on a software renderer).</summary>
     public bool Multisample { get; init; }
 
+    /// <summary>
+    /// The text sizes the first frame shows, when they are known (or become known) before it: their fonts are then
+    /// rasterised on workers while the window opens.
+    /// </summary>
+    public Task<List<(float Pixels, bool Bold)>>? FirstTexts { get; init; }
+
 }

@@ -13,15 +13,45 @@ internal sealed class FontSet : IDisposable
     private readonly string? regularPath;
     private readonly string? boldPath;
     private readonly Dictionary<(bool Bold, int Size), Font> loaded = new();
-    private readonly int[] codepoints;
+    private static readonly int[] codepoints = Codepoints();
+    private Task<Dictionary<(bool Bold, int Size), Rastered>>? ahead;
+    private Dictionary<(bool Bold, int Size), Rastered>? rasteredAhead;
 
-    /// <summary>The fonts found by <paramref name="lookUp"/> (see <see cref="LookUp"/>).</summary>
-    public FontSet(Task<(string? Regular, string? Bold)> lookUp)
+    /// <summary>A font's glyphs and atlas picture, as raylib's own loading makes them, without the texture.</summary>
+    internal readonly record struct Rastered(IntPtr Glyphs, IntPtr Recs, Image Atlas);
+
+    /// <summary>
+    /// The fonts found by <paramref name="lookUp"/> (see <see cref="LookUp"/>), and those rasterised by
+    /// <paramref name="ahead"/> (see <see cref="RasteriseAhead"/>) if any.
+    /// </summary>
+    public FontSet(Task<(string? Regular, string? Bold)> lookUp, Task<Dictionary<(bool Bold, int Size), Rastered>>? ahead = null)
     {
         (regularPath, boldPath) = lookUp.GetAwaiter().GetResult();
         if (boldPath == regularPath) boldPath = null;
-        codepoints = Codepoints();
+        this.ahead = ahead;
     }
+
+    /// <summary>
+    /// Rasterises on workers, once the fonts are found and the texts known, the fonts those texts need: while the
+    /// window opens, which keeps the drawing thread busy for a good while. What fails is left to the first frame.
+    /// </summary>
+    public static Task<Dictionary<(bool Bold, int Size), Rastered>> RasteriseAhead(Task<(string? Regular, string? Bold)> lookUp,
+        Task<List<(float Pixels, bool Bold)>> texts) =>
+        Task.WhenAll(lookUp, texts).ContinueWith(_ =>
+        {
+            var (regular, bold) = lookUp.Result;
+            if (bold == regular) bold = null;
+            var wanted = texts.Result.Select(t => Choose(t.Pixels, t.Bold, regular, bold)).Where(k => k.Path != null).Distinct().ToArray();
+            var files = wanted.Select(w => w.Path!).Distinct().ToDictionary(p => p, File.ReadAllBytes);
+            var rastered = new Rastered[wanted.Length];
+            // Two at a time: the window's opening needs its core, and there is time enough.
+            Parallel.For(0, wanted.Length, new ParallelOptions { MaxDegreeOfParallelism = 2 },
+                i => rastered[i] = Rasterise(files[wanted[i].Path!], wanted[i].Key.Size));
+            var done = new Dictionary<(bool Bold, int Size), Rastered>();
+            for (int i = 0; i < wanted.Length; i++)
+                if (rastered[i].Glyphs != IntPtr.Zero) done[wanted[i].Key] = rastered[i];
+            return done;
+        }, TaskScheduler.Default);
 
     /// <summary>
     /// Asks fontconfig for the sans and its bold on worker threads: it takes a few processes, which can run while the
@@ -68,21 +98,28 @@ internal sealed class FontSet : IDisposable
             var (key, path) = Choose(pixels, bold);
             if (path != null && !loaded.ContainsKey(key) && !IsMissing(key)) missing.Add((key, path));
         }
-        if (missing.Count < 2) return;
+        if (missing.Count == 0) return;
+        var early = RasteredAhead();
+        int fromAhead = missing.Count(m => early.ContainsKey(m.Key));
+        if (missing.Count - fromAhead < 2 && fromAhead == 0) return;
 
-        var rastered = new (IntPtr Glyphs, IntPtr Recs, Image Atlas)[missing.Count];
-        try
+        var rastered = new Rastered[missing.Count];
+        for (int i = 0; i < missing.Count; i++)
+            if (early.Remove(missing[i].Key, out var r)) rastered[i] = r;
+        if (fromAhead < missing.Count)
         {
-            var files = missing.Select(m => m.Path).Distinct().ToDictionary(p => p, File.ReadAllBytes);
-            Parallel.For(0, missing.Count, i => rastered[i] = Rasterise(files[missing[i].Path], missing[i].Key.Size));
-        }
-        catch (IOException)
-        {
-            return;
-        }
-        catch (UnauthorizedAccessException)
-        {
-            return;
+            try
+            {
+                var files = missing.Where((m, i) => rastered[i].Glyphs == IntPtr.Zero).Select(m => m.Path).Distinct().ToDictionary(p => p, File.ReadAllBytes);
+                Parallel.For(0, missing.Count, i =>
+                {
+                    if (rastered[i].Glyphs == IntPtr.Zero) rastered[i] = Rasterise(files[missing[i].Path], missing[i].Key.Size);
+                });
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Left to the one-by-one loading; what was rasterised ahead is still used.
+            }
         }
         for (int i = 0; i < missing.Count; i++)
         {
@@ -102,6 +139,24 @@ internal sealed class FontSet : IDisposable
         }
     }
 
+    /// <summary>The fonts rasterised ahead and not used yet (waited for if still being rasterised).</summary>
+    private Dictionary<(bool Bold, int Size), Rastered> RasteredAhead()
+    {
+        if (ahead != null)
+        {
+            try
+            {
+                rasteredAhead = ahead.GetAwaiter().GetResult();
+            }
+            catch (Exception)
+            {
+                // The first frame rasterises its fonts itself.
+            }
+            ahead = null;
+        }
+        return rasteredAhead ??= new();
+    }
+
     private readonly List<((bool Bold, int Size) Key, string Path)> missing = new();
 
     private bool IsMissing((bool Bold, int Size) key)
@@ -115,7 +170,7 @@ internal sealed class FontSet : IDisposable
     private const int GlyphPadding = 4;
 
     /// <summary>A font's glyphs and atlas picture, as raylib's own loading makes them, without the texture.</summary>
-    private unsafe (IntPtr Glyphs, IntPtr Recs, Image Atlas) Rasterise(byte[] file, int size)
+    private static unsafe Rastered Rasterise(byte[] file, int size)
     {
         fixed (byte* data = file)
         fixed (int* points = codepoints)
@@ -129,12 +184,14 @@ internal sealed class FontSet : IDisposable
                 Raylib.UnloadImage(glyphs[i].Image);
                 glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
             }
-            return ((IntPtr)glyphs, (IntPtr)recs, atlas);
+            return new Rastered((IntPtr)glyphs, (IntPtr)recs, atlas);
         }
     }
 
     /// <summary>The loaded size that draws <paramref name="pixels"/>-high text, and the file it comes from (null: none).</summary>
-    private ((bool Bold, int Size) Key, string? Path) Choose(float pixels, bool bold)
+    private ((bool Bold, int Size) Key, string? Path) Choose(float pixels, bool bold) => Choose(pixels, bold, regularPath, boldPath);
+
+    private static ((bool Bold, int Size) Key, string? Path) Choose(float pixels, bool bold, string? regularPath, string? boldPath)
     {
         int size = Sizes[^1];
         foreach (var s in Sizes)
@@ -187,9 +244,16 @@ internal sealed class FontSet : IDisposable
         }
     }
 
-    public void Dispose()
+    public unsafe void Dispose()
     {
         foreach (var f in loaded.Values) Raylib.UnloadFont(f);
         loaded.Clear();
+        foreach (var (glyphs, recs, atlas) in RasteredAhead().Values)
+        {
+            Raylib.UnloadFontData((GlyphInfo*)glyphs, codepoints.Length);
+            Raylib.MemFree((void*)recs);
+            Raylib.UnloadImage(atlas);
+        }
+        rasteredAhead!.Clear();
     }
 }

@@ -61,13 +61,31 @@ public sealed class UiSystem
     /// <summary>A driving vehicle calls this each frame: arrow keys and Enter then belong to it, not to menus.</summary>
     public void SuppressNavigation() => suppressNavigationUntil = engine.Time.FrameCount + 1;
 
+    /// <summary>The scale of the canvases on a screen of this size.</summary>
+    public static float ScaleFor(int width, int height) =>
+        MathF.Max(0.01f, MathF.Min(width / Canvas.ReferenceWidth, height / Canvas.ReferenceHeight));
+
+    /// <summary>
+    /// The text sizes in pixels (and boldness) a scene shows at first on a screen of this size, without starting it:
+    /// its texts under objects that are active, each size once. For a host to make its fonts ready ahead.
+    /// </summary>
+    public static List<(float Pixels, bool Bold)> TextSizes(Scene scene, int width, int height)
+    {
+        float s = ScaleFor(width, height);
+        var sizes = new List<(float Pixels, bool Bold)>();
+        foreach (var root in scene.Roots)
+            foreach (var t in root.GetAllInChildren<Text>())
+                if (t.Enabled && t.FontSize * s >= 1 && !sizes.Contains((t.FontSize * s, t.Bold))) sizes.Add((t.FontSize * s, t.Bold));
+        return sizes;
+    }
+
     internal void Register(Canvas c) => canvases.Add(c);
     internal void Unregister(Canvas c) => canvases.Remove(c);
 
     public void Layout()
     {
         var (w, h) = engine.Host.ScreenSize;
-        Scale = MathF.Max(0.01f, MathF.Min(w / Canvas.ReferenceWidth, h / Canvas.ReferenceHeight));
+        Scale = ScaleFor(w, h);
         CanvasSize = new Vector2(w / Scale, h / Scale);
         drawList.Clear();
         layoutFrame++;
