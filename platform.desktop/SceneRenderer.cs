@@ -456,7 +456,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         var up = t.Up * (d * tanV);
         Vector3 At(float x, float screenY) => ToGl(centre + right * x + up * (1 - 2 * screenY / height));
 
-        Span<RColor> colours = [ToBytes(look.Sky with { A = 1 }), ToBytes(look.SkyHorizon with { A = 1 }), ToBytes(look.Fog with { A = 1 })];
+        Span<RColor> colours = stackalloc RColor[3];
+        colours[0] = ToBytes(look.Sky with { A = 1 });
+        colours[1] = ToBytes(look.SkyHorizon with { A = 1 });
+        colours[2] = ToBytes(look.Fog with { A = 1 });
         Span<SkyStrip> strips = stackalloc SkyStrip[4];
         int count = SkyStrips(horizon, height, strips);
         Rlgl.DisableBackfaceCulling();
