@@ -1,4 +1,3 @@
-using System.Reflection;
 using CashChase.CaptureProbe;
 using CashChase.Platform.Render;
 using CashChase.Tests.Prefs;
@@ -17,13 +16,10 @@ public sealed class StaticBatchLeaveTests : IDisposable
 
     public void Dispose() => folder.Dispose();
 
-    private static string ProbeDll() => typeof(StaticBatchLeaveTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
-        .First(a => a.Key == "CaptureProbeDll").Value!;
-
     [XvfbFact]
     public void A_shape_leaving_its_batch_is_gone_or_moved_from_the_same_frame_and_drawn_once()
     {
-        var run = WindowRun.InXvfb(["batch", folder.Path], dll: ProbeDll());
+        var run = WindowRun.InXvfb(["batch", folder.Path], dll: WindowRun.CaptureProbeDll());
         Assert.True(run.Code == 0, run.ToString());
         var wrong = new List<string>();
         foreach (var quality in BatchLeaveView.Qualities)

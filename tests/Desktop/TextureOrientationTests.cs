@@ -1,4 +1,3 @@
-using System.Reflection;
 using CashChase.CaptureProbe;
 using CashChase.Platform.Render;
 using CashChase.Tests.Prefs;
@@ -16,19 +15,10 @@ public sealed class TextureOrientationTests : IDisposable
 
     public void Dispose() => folder.Dispose();
 
-    private static string ProbeDll()
-    {
-        string? path = typeof(TextureOrientationTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
-            .FirstOrDefault(a => a.Key == "CaptureProbeDll")?.Value;
-        Assert.False(string.IsNullOrEmpty(path), "the build did not record where CaptureProbe.dll is");
-        Assert.True(File.Exists(path), $"CaptureProbe.dll is missing at {path}");
-        return path!;
-    }
-
     [XvfbFact]
     public void Every_textured_face_shows_its_picture_unmirrored_and_upright_from_outside()
     {
-        var run = WindowRun.InXvfb([folder.Path], dll: ProbeDll());
+        var run = WindowRun.InXvfb([folder.Path], dll: WindowRun.CaptureProbeDll());
         Assert.True(run.Code == 0, run.ToString());
         var wrong = new List<string>();
         foreach (var view in ProbeView.All)

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Reflection;
 
 namespace CashChase.Tests.Desktop;
 
@@ -52,6 +53,16 @@ internal static class WindowRun
             }
             return r;
         }
+    }
+
+    /// <summary>The built tests/CaptureProbe program, which draws small scenes in a window and writes captures.</summary>
+    public static string CaptureProbeDll()
+    {
+        string? path = typeof(WindowRun).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+            .FirstOrDefault(a => a.Key == "CaptureProbeDll")?.Value;
+        Assert.False(string.IsNullOrEmpty(path), "the build did not record where CaptureProbe.dll is");
+        Assert.True(File.Exists(path), $"CaptureProbe.dll is missing at {path}");
+        return path!;
     }
 
     private static int nextDisplay = 100 + Environment.ProcessId % 400 * 20;
