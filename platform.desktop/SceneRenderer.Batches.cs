@@ -147,6 +147,9 @@ internal sealed partial class SceneRenderer
         public BatchPart Finish(MergedMeshBuilder builder)
         {
             cells.Finish(builder.IndexCount);
+            // Room for all of its indices now, while merging: a later frame that sends them all again (after a
+            // collapse, or a view that sees every cell) then allocates nothing.
+            if (scratch.Length < cells.IndexCount) scratch = new ushort[cells.IndexCount];
             Mesh = builder.Upload();
             shown.Clear();
             shown.Add((0, cells.IndexCount));
@@ -199,7 +202,6 @@ internal sealed partial class SceneRenderer
             }
             int count = 0;
             foreach (var (_, n) in wanted) count += n;
-            if (scratch.Length < count) scratch = new ushort[Math.Max(count, scratch.Length * 2)];
             int at = 0;
             foreach (var (first, n) in wanted)
             {
