@@ -17,7 +17,7 @@ internal sealed class FontSet : IDisposable
     private Task<Dictionary<(bool Bold, int Size), Rastered>>? ahead;
     private Dictionary<(bool Bold, int Size), Rastered>? rasteredAhead;
 
-    /// <summary>A font's glyphs and atlas picture, as raylib's own loading makes them, without the texture.</summary>
+    /// <summary>A rasterised font waiting for its texture (see <see cref="Rasterise"/>).</summary>
     internal readonly record struct Rastered(IntPtr Glyphs, IntPtr Recs, Image Atlas);
 
     /// <summary>
@@ -41,14 +41,12 @@ internal sealed class FontSet : IDisposable
         {
             var (regular, bold) = lookUp.Result;
             if (bold == regular) bold = null;
-            var wanted = texts.Result.Select(t => Choose(t.Pixels, t.Bold, regular, bold)).Where(k => k.Path != null).Distinct().ToArray();
-            var files = wanted.Select(w => w.Path!).Distinct().ToDictionary(p => p, File.ReadAllBytes);
-            var rastered = new Rastered[wanted.Length];
+            var wanted = texts.Result.Select(t => Choose(t.Pixels, t.Bold, regular, bold)).Where(k => k.Path != null).Distinct()
+                .Select(k => (k.Key, k.Path!)).ToList();
             // Two at a time: the window's opening needs its core, and there is time enough.
-            Parallel.For(0, wanted.Length, new ParallelOptions { MaxDegreeOfParallelism = 2 },
-                i => rastered[i] = Rasterise(files[wanted[i].Path!], wanted[i].Key.Size));
+            var rastered = RasteriseAll(wanted, parallel: 2);
             var done = new Dictionary<(bool Bold, int Size), Rastered>();
-            for (int i = 0; i < wanted.Length; i++)
+            for (int i = 0; i < wanted.Count; i++)
                 if (rastered[i].Glyphs != IntPtr.Zero) done[wanted[i].Key] = rastered[i];
             return done;
         }, TaskScheduler.Default);
@@ -100,27 +98,12 @@ internal sealed class FontSet : IDisposable
         }
         if (missing.Count == 0) return;
         var early = RasteredAhead();
-        int fromAhead = missing.Count(m => early.ContainsKey(m.Key));
-        if (missing.Count - fromAhead < 2 && fromAhead == 0) return;
+        // A single font, and none rasterised ahead: left to Get.
+        if (missing.Count < 2 && !early.ContainsKey(missing[0].Key)) return;
 
-        var rastered = new Rastered[missing.Count];
-        for (int i = 0; i < missing.Count; i++)
-            if (early.Remove(missing[i].Key, out var r)) rastered[i] = r;
-        if (fromAhead < missing.Count)
-        {
-            try
-            {
-                var files = missing.Where((m, i) => rastered[i].Glyphs == IntPtr.Zero).Select(m => m.Path).Distinct().ToDictionary(p => p, File.ReadAllBytes);
-                Parallel.For(0, missing.Count, i =>
-                {
-                    if (rastered[i].Glyphs == IntPtr.Zero) rastered[i] = Rasterise(files[missing[i].Path], missing[i].Key.Size);
-                });
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                // Left to the one-by-one loading; what was rasterised ahead is still used.
-            }
-        }
+        var rest = missing.Where(m => !early.ContainsKey(m.Key)).ToList();
+        var fresh = RasteriseAll(rest, parallel: Environment.ProcessorCount);
+        var rastered = missing.Select(m => early.Remove(m.Key, out var r) ? r : fresh[rest.IndexOf(m)]).ToArray();
         for (int i = 0; i < missing.Count; i++)
         {
             var (glyphs, recs, atlas) = rastered[i];
@@ -168,6 +151,26 @@ internal sealed class FontSet : IDisposable
 
     // raylib's padding around each glyph of a TrueType font's atlas.
     private const int GlyphPadding = 4;
+
+    /// <summary>
+    /// These fonts rasterised side by side, at most <paramref name="parallel"/> at a time; empty where one fails or its
+    /// file cannot be read.
+    /// </summary>
+    private static Rastered[] RasteriseAll(List<((bool Bold, int Size) Key, string Path)> fonts, int parallel)
+    {
+        var rastered = new Rastered[fonts.Count];
+        try
+        {
+            var files = fonts.Select(f => f.Path).Distinct().ToDictionary(p => p, File.ReadAllBytes);
+            Parallel.For(0, fonts.Count, new ParallelOptions { MaxDegreeOfParallelism = parallel },
+                i => rastered[i] = Rasterise(files[fonts[i].Path], fonts[i].Key.Size));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Left to the one-by-one loading.
+        }
+        return rastered;
+    }
 
     /// <summary>A font's glyphs and atlas picture, as raylib's own loading makes them, without the texture.</summary>
     private static unsafe Rastered Rasterise(byte[] file, int size)
