@@ -28,7 +28,11 @@ internal sealed partial class SceneRenderer
 
     private static (int X, int Z) CellOf(Vector3 p) => ((int)MathF.Floor(p.X / CellSize), (int)MathF.Floor(p.Z / CellSize));
 
-    private void Merge(StaticChunk c, List<BatchPart> into, bool far)
+    /// <summary>
+    /// Merges the batch's triangles on one side of the sun (see <see cref="SunSide"/>), in full or coarse detail, into
+    /// parts; each renderer's run of indices in them goes to its <see cref="Tracked.Runs"/>[<paramref name="run"/>].
+    /// </summary>
+    private void Merge(StaticChunk c, List<BatchPart> into, bool far, SunSide side, int run)
     {
         ordered.Clear();
         ordered.AddRange(c.Members);
@@ -41,7 +45,7 @@ internal sealed partial class SceneRenderer
         {
             var t = ordered[i];
             // Each cell is judged by all its renderers, also when a part ends within it: the full and coarse versions
-            // split their parts at other places, and must agree on which cells they draw.
+            // (and the two sides) split their parts at other places, and must agree on which cells they draw.
             if (i == cellEnd) (min, max, round, cellEnd) = CellBounds(i);
             var data = t.Mesh!.Shape == MeshShape.Plane ? TessellatedPlane(t.World) : Unit(t.Mesh, far).Data;
             if (builder.VertexCount + data.VertexCount > ushort.MaxValue)
@@ -50,11 +54,11 @@ internal sealed partial class SceneRenderer
                 builder.Clear();
                 part = NewPart();
             }
-            part.Enter(CellOf(t.Centre), min, max, round, builder.IndexCount);
             int first = builder.IndexCount;
-            builder.Add(data, t.World * Mirror, Repeat(t.Texture), ToBytes(t.Color));
-            if (far) t.Far = (part, first, builder.IndexCount - first);
-            else t.Near = (part, first, builder.IndexCount - first);
+            builder.Add(data, t.World * Mirror, Repeat(t.Texture), ToBytes(t.Color), side: side);
+            if (builder.IndexCount == first) continue;
+            part.Enter(CellOf(t.Centre), min, max, round, first);
+            t.Runs[run] = (part, first, builder.IndexCount - first);
         }
         if (builder.VertexCount > 0) into.Add(part.Finish(builder));
         else spareParts.Push(part);
@@ -79,15 +83,17 @@ internal sealed partial class SceneRenderer
     }
 
     /// <summary>
-    /// Draws the cells of a static batch that the view sees: with coarse round shapes (when the batch has them) where
-    /// its largest round shape, at the cell's nearest point, would cover fewer than <see cref="FarPixels"/>; answers
-    /// the draws made. Each part's cells go nearest to the eye's cell <paramref name="eye"/> first.
+    /// Draws the cells of one side of a static batch (<paramref name="parts"/> in full detail, <paramref name="farParts"/>
+    /// coarse) that the view sees: with coarse round shapes (when <paramref name="coarse"/>) where its largest round
+    /// shape, at the cell's nearest point, would cover fewer than <see cref="FarPixels"/>; answers the draws made.
+    /// Each part's cells go nearest to the eye's cell <paramref name="eye"/> first.
     /// </summary>
-    private static int DrawBatch(StaticChunk c, in ViewVolume view, (int X, int Z) eye, int height, Raylib_cs.Material material)
+    private static int DrawBatch(List<BatchPart> parts, List<BatchPart> farParts, bool coarse, in ViewVolume view, (int X, int Z) eye, int height,
+        Raylib_cs.Material material)
     {
-        if (c.FarParts.Count == 0) return DrawParts(c.Parts, new CellView(view, height, CellView.Any), eye, material);
-        return DrawParts(c.Parts, new CellView(view, height, CellView.Near), eye, material) +
-            DrawParts(c.FarParts, new CellView(view, height, CellView.Far), eye, material);
+        if (!coarse) return DrawParts(parts, new CellView(view, height, CellView.Any), eye, material);
+        return DrawParts(parts, new CellView(view, height, CellView.Near), eye, material) +
+            DrawParts(farParts, new CellView(view, height, CellView.Far), eye, material);
     }
 
     private static int DrawParts(List<BatchPart> parts, in CellView view, (int X, int Z) eye, Raylib_cs.Material material)
@@ -113,6 +119,12 @@ internal sealed partial class SceneRenderer
     }
 
     private BatchPart NewPart() => spareParts.TryPop(out var p) ? p : new BatchPart();
+
+    /// <summary>Frees the GPU side of all of a batch's parts (see <see cref="Release"/>).</summary>
+    private void ReleaseAll(StaticChunk c)
+    {
+        foreach (var parts in (ReadOnlySpan<List<BatchPart>>)[c.Parts, c.FarParts, c.AwayParts, c.FarAwayParts]) Release(parts);
+    }
 
     /// <summary>Frees the GPU side of the parts and keeps them for the next rebuild.</summary>
     private void Release(List<BatchPart> parts)

@@ -82,11 +82,13 @@ internal sealed unsafe partial class SceneRenderer
         foreach (var c in chunks.Values)
         {
             if (!c.Key.Casts) continue;
-            foreach (var part in c.Parts)
-            {
-                stillCasters.Add(part);
-                triangles += part.Triangles;
-            }
+            // Both sides cast: the depth of the map does not depend on the order they are drawn in.
+            foreach (var parts in (ReadOnlySpan<List<BatchPart>>)[c.Parts, c.AwayParts])
+                foreach (var part in parts)
+                {
+                    stillCasters.Add(part);
+                    triangles += part.Triangles;
+                }
         }
         // With no finished map yet the first frames would have no still shadows: drawn whole at once.
         stillPerFrame = shadows.StillShown ? triangles / StillSlices + 1 : int.MaxValue;
@@ -122,7 +124,7 @@ internal sealed unsafe partial class SceneRenderer
         var max = new Vector3(float.MinValue);
         foreach (var c in chunks.Values)
         {
-            if (!c.Key.Casts || c.Parts.Count == 0) continue;
+            if (!c.Key.Casts || c.Empty) continue;
             min = Vector3.Min(min, c.Centre - new Vector3(c.Radius));
             max = Vector3.Max(max, c.Centre + new Vector3(c.Radius));
         }

@@ -61,6 +61,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly List<MeshRenderer> renderers = new();
     private readonly List<Light> lights = new();
     private readonly MergedMeshBuilder builder = new();
+
+    /// <summary>The sun's direction (OpenGL's space) the batches were split by; zero before the first view.</summary>
+    private Vector3 splitSun;
     private int syncStamp;
     private (Engine? Engine, int Frame) synced = (null, -1);
 
@@ -95,8 +98,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         /// <summary>The first redraw of the still map that holds it since it joined its batch (see <see cref="ShadowPass.Redraws"/>).</summary>
         public int JoinedRedraw;
 
-        /// <summary>Where its triangles lie in its batch: the part and run of indices, in full and coarse (see <see cref="LeaveChunk"/>).</summary>
-        public (BatchPart? Part, int First, int Count) Near, Far;
+        /// <summary>
+        /// Where its triangles lie in its batch: the part and run of indices, in full and coarse detail on the sun's
+        /// side, then the same facing away from it (see <see cref="LeaveChunk"/>).
+        /// </summary>
+        public readonly (BatchPart? Part, int First, int Count)[] Runs = new (BatchPart?, int, int)[4];
         public Matrix4x4 World;
         public Vector3 Centre;
         public float Radius;
@@ -116,6 +122,17 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
         /// <summary>The same with coarse round shapes, for its cells far from the eye.</summary>
         public readonly List<BatchPart> FarParts = new();
+
+        /// <summary>
+        /// The same two for the triangles that face away from the sun: they take no sunlight, so they are drawn without
+        /// the shadow maps' reads.
+        /// </summary>
+        public readonly List<BatchPart> AwayParts = new(), FarAwayParts = new();
+
+        /// <summary>It has round shapes, drawn coarse far from the eye (<see cref="FarParts"/>, <see cref="FarAwayParts"/>).</summary>
+        public bool Coarse;
+
+        public bool Empty => Parts.Count + AwayParts.Count == 0;
         public Vector3 Centre;
         public float Radius;
     }
@@ -126,7 +143,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     public void Sync(Engine engine)
     {
         int frame = engine.Time.FrameCount;
-        if (synced.Engine == engine && synced.Frame == frame) return;
+        if (synced.Engine != engine || synced.Frame != frame) Track(engine, frame);
+        foreach (var c in dirtyChunks) Rebuild(c);
+        dirtyChunks.Clear();
+    }
+
+    private void Track(Engine engine, int frame)
+    {
         synced = (engine, frame);
         syncStamp++;
 
@@ -175,9 +198,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             LeaveChunk(t);
             tracked.Remove(t.Renderer);
         }
-
-        foreach (var c in dirtyChunks) Rebuild(c);
-        dirtyChunks.Clear();
     }
 
     /// <summary>Within a millimetre, and a ten-thousandth in each axis (a millimetre at ten metres).</summary>
@@ -215,22 +235,22 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         var c = t.Chunk;
         if (c == null) return;
         c.Members.Remove(t);
-        if (c.Members.Count == 0 || t.Near.Part == null) dirtyChunks.Add(c);
+        bool merged = false;
+        foreach (var (part, _, _) in t.Runs) merged |= part != null;
+        if (c.Members.Count == 0 || !merged) dirtyChunks.Add(c);
         else
         {
-            t.Near.Part.Collapse(t.Near.First, t.Near.Count);
-            t.Far.Part?.Collapse(t.Far.First, t.Far.Count);
+            foreach (var (part, first, count) in t.Runs) part?.Collapse(first, count);
             if (c.Key.Casts) shadows.StaticChanged();
         }
         t.Chunk = null;
-        t.Near = t.Far = default;
+        Array.Clear(t.Runs);
     }
 
     private void Rebuild(StaticChunk c)
     {
         if (c.Key.Casts) shadows.StaticChanged();
-        Release(c.Parts);
-        Release(c.FarParts);
+        ReleaseAll(c);
         if (c.Members.Count == 0)
         {
             chunks.Remove(c.Key);
@@ -247,14 +267,20 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         c.Centre = (min + max) / 2;
         c.Radius = (max - min).Length() / 2;
 
-        bool anyRound = false;
+        c.Coarse = false;
         foreach (var t in c.Members)
         {
-            anyRound |= MeshData.HasFarVersion(t.Mesh!.Shape);
-            t.Far = default;
+            c.Coarse |= MeshData.HasFarVersion(t.Mesh!.Shape);
+            Array.Clear(t.Runs);
         }
-        Merge(c, c.Parts, far: false);
-        if (anyRound) Merge(c, c.FarParts, far: true);
+        // A glowing batch takes no sunlight on either side: it stays whole.
+        bool split = !c.Key.Emissive && splitSun != Vector3.Zero;
+        var sun = split ? new SunSide(-splitSun, Away: false) : default;
+        Merge(c, c.Parts, far: false, sun, 0);
+        if (c.Coarse) Merge(c, c.FarParts, far: true, sun, 1);
+        if (!split) return;
+        Merge(c, c.AwayParts, far: false, sun with { Away = true }, 2);
+        if (c.Coarse) Merge(c, c.FarAwayParts, far: true, sun with { Away = true }, 3);
     }
 
     /// <summary>
@@ -293,15 +319,21 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// </summary>
     public void Draw(Engine engine, Camera camera, SceneLook look, int width, int height)
     {
-        Sync(engine);
         float aspect = width / (float)Math.Max(1, height);
+        var view = new ViewVolume(camera, aspect, look);
+        SetLighting(engine, camera, look, view.Far);
+        // The batches are split by the side facing the sun: a sun that turns splits them again.
+        if (lighting.SunDirection != splitSun)
+        {
+            splitSun = lighting.SunDirection;
+            dirtyChunks.UnionWith(chunks.Values);
+        }
+        Sync(engine);
         // Only the depth is cleared where it can be: the sky fills every pixel that the world leaves, and a clear
         // of the colour cost the software renderer a pass over the whole picture.
         if (clearDepth != null) clearDepth(DepthBufferBit);
         else Raylib.ClearBackground(ToBytes(look.Fog with { A = 1 }));
 
-        var view = new ViewVolume(camera, aspect, look);
-        SetLighting(engine, camera, look, view.Far);
         RenderShadows(engine, camera, look, width, height);
 
         Rlgl.SetClipPlanes(Math.Max(0.01f, camera.Near), Math.Max(camera.Near + 1, camera.Far));
@@ -342,7 +374,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         // instances) together near to far, so that the depth test saves shading what near ones hide.
         visibleChunks.Clear();
         foreach (var c in chunks.Values)
-            if (c.Parts.Count > 0 && view.Sees(c.Centre, c.Radius)) visibleChunks.Add((Vector3.Distance(pos, c.Centre), c));
+            if (!c.Empty && view.Sees(c.Centre, c.Radius)) visibleChunks.Add((Vector3.Distance(pos, c.Centre), c));
         visibleChunks.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
 
         // Everything else is instanced per mesh and surface; see-through ones come afterwards, far ones first.
@@ -379,10 +411,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         foreach (var (distance, c) in visibleChunks)
         {
             for (; next < drawnGroups.Count && drawnGroups[next].Nearest < distance; next++) DrawGroup(drawnGroups[next]);
-            var shader = world[Variant(c.Key.Picture != null, c.Key.Emissive, c.Centre, c.Radius)];
-            shader.SetSurface(c.Key.Picture == null ? null : textures.Get(c.Key.Picture, world: true), textures.White, Vector2.One,
-                c.Key.Emissive, RColor.White);
-            calls += DrawBatch(c, view, eye, height, shader.Material);
+            var variant = Variant(c.Key.Picture != null, c.Key.Emissive, c.Centre, c.Radius);
+            calls += DrawBatch(c.Parts, c.FarParts, c.Coarse, view, eye, height, BatchSurface(c, variant));
+            if (c.AwayParts.Count > 0)
+                calls += DrawBatch(c.AwayParts, c.FarAwayParts, c.Coarse, view, eye, height, BatchSurface(c, variant with { Shadows = 0 }));
         }
         for (; next < drawnGroups.Count; next++) DrawGroup(drawnGroups[next]);
         WorldMeshDraw.End();
@@ -399,6 +431,15 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             Raylib.DrawMesh(gpu, shader.Material, Matrix4x4.Transpose(t.World * Mirror));
         }
         DrawCalls = calls + transparent.Count;
+    }
+
+    /// <summary>The world shader of <paramref name="variant"/> set up for batch <paramref name="c"/>'s surface.</summary>
+    private Raylib_cs.Material BatchSurface(StaticChunk c, LitVariant variant)
+    {
+        var shader = world[variant];
+        shader.SetSurface(c.Key.Picture == null ? null : textures.Get(c.Key.Picture, world: true), textures.White, Vector2.One,
+            c.Key.Emissive, RColor.White);
+        return shader.Material;
     }
 
     /// <summary>The lit shader variant for a draw of the given surface within the given sphere (world space).</summary>
@@ -567,8 +608,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     {
         foreach (var c in chunks.Values)
         {
-            Release(c.Parts);
-            Release(c.FarParts);
+            ReleaseAll(c);
         }
         chunks.Clear();
         foreach (var u in unitMeshes.Values) Raylib.UnloadMesh(u.Gpu);
