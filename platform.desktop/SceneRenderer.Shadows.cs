@@ -82,13 +82,12 @@ internal sealed unsafe partial class SceneRenderer
         foreach (var c in chunks.Values)
         {
             if (!c.Key.Casts) continue;
-            // Both sides cast: the depth of the map does not depend on the order they are drawn in.
-            foreach (var parts in (ReadOnlySpan<List<BatchPart>>)[c.Parts, c.AwayParts])
-                foreach (var part in parts)
-                {
-                    stillCasters.Add(part);
-                    triangles += part.Triangles;
-                }
+            // Only the side facing the sun: the map's pass culls back faces, and from the sun those are the others.
+            foreach (var part in c.Parts)
+            {
+                stillCasters.Add(part);
+                triangles += part.Triangles;
+            }
         }
         // With no finished map yet the first frames would have no still shadows: drawn whole at once.
         stillPerFrame = shadows.StillShown ? triangles / StillSlices + 1 : int.MaxValue;
