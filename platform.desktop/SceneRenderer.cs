@@ -322,8 +322,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         float aspect = width / (float)Math.Max(1, height);
         var view = new ViewVolume(camera, aspect, look);
         SetLighting(engine, camera, look, view.Far);
-        // The batches are split by the side facing the sun: a sun that turns splits them again.
-        if (lighting.SunDirection != splitSun)
+        // The batches are split by the side facing the sun: a sun that turns splits them again (Equals: a sun
+        // without a direction, all NaN, is the same one every frame).
+        if (!lighting.SunDirection.Equals(splitSun))
         {
             splitSun = lighting.SunDirection;
             dirtyChunks.UnionWith(chunks.Values);
