@@ -571,7 +571,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         l.SunColor = Rgb(look.SunColor);
         l.Ambient = Rgb(look.Ambient);
         l.FogColor = Rgb(look.Fog);
-        l.FogRange = look.FogEnd > look.FogStart && look.FogEnd > 0 ? new Vector2(look.FogStart, look.FogEnd) : Vector2.Zero;
+        l.FogRange = look.HasFog ? new Vector2(look.FogStart, look.FogEnd) : Vector2.Zero;
         var pos = camera.Transform.Position;
 
         // A directional light object, when a scene has one, is the sun; the nearest point lights join it.
@@ -641,8 +641,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             secH = MathF.Sqrt(1 + tanH * tanH);
             near = camera.Near;
             // Past the fog's end everything is fog colour: not worth drawing.
-            bool fog = look.FogEnd > look.FogStart && look.FogEnd > 0;
-            Far = fog ? MathF.Min(camera.Far, look.FogEnd) : camera.Far;
+            Far = look.HasFog ? MathF.Min(camera.Far, look.FogEnd) : camera.Far;
         }
 
         public float Far { get; }

@@ -52,6 +52,7 @@ public sealed class SceneLook
     public float FogStart { get; set; } = 120f;
     public float FogEnd { get; set; } = 420f;
 
+    /// <summary>Whether there is fog at all: a range that ends past the eye, after it starts.</summary>
     public bool HasFog => FogEnd > FogStart && FogEnd > 0;
 
     /// <summary>
